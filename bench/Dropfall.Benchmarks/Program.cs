@@ -1,0 +1,1 @@
+namespace Dropfall.Benchmarks; static class Program { static void Main() { } }

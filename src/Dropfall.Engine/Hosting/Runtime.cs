@@ -1,0 +1,70 @@
+namespace Dropfall.Engine;
+
+/// <summary>The frame loop shared by the headless and the window hosts.</summary>
+public static class Runtime
+{
+    public static bool Suspended { get; private set; }
+    public static bool QuitRequested { get; internal set; }
+
+    /// <summary>Runs one frame of <paramref name="realSeconds"/> real time. The host has already written the
+    /// frame's input, screen size and safe area.</summary>
+    public static void Frame(float realSeconds)
+    {
+        if (Suspended) realSeconds = 0;
+        int steps = Clock.BeginFrame(realSeconds);
+        for (int i = 0; i < steps; i++) FixedStep();
+
+        Lifecycle.FlushFirstUpdates();
+        Lifecycle.RunPhase(Lifecycle.PhaseFrame);
+        Delays.RunDue();
+        Lifecycle.RunSystems(Clock.FrameStep, Clock.UnscaledFrameStep);
+        Lifecycle.RunPhase(Lifecycle.PhaseAfter);
+        World.FlushDestroys();
+        Scenes.CompletePending();
+        Audio.Update();
+        Visibility.Update();
+    }
+
+    /// <summary>Runs only fixed steps (tests): first updates, the step hooks and contacts.</summary>
+    public static void FixedSteps(int count)
+    {
+        for (int i = 0; i < count; i++) FixedStep();
+    }
+
+    static void FixedStep()
+    {
+        Clock.InFixedStep = true;
+        try
+        {
+            Clock.AdvanceFixed();
+            Lifecycle.FlushFirstUpdates();
+            Lifecycle.RunPhase(Lifecycle.PhaseFixed);
+            Physics.StepContacts();
+        }
+        finally { Clock.InFixedStep = false; }
+    }
+
+    /// <summary>The application went to the background (true) or came back (false).</summary>
+    public static void Suspend(bool suspended)
+    {
+        if (Suspended == suspended) return;
+        Suspended = suspended;
+        Lifecycle.RunSuspend(suspended);
+    }
+
+    /// <summary>Clears the whole engine state (tests, fresh starts). Scene registrations stay.</summary>
+    public static void Reset()
+    {
+        World.Reset();
+        Lifecycle.Reset();
+        Delays.Reset();
+        Clock.Reset();
+        Input.Reset();
+        Scenes.ResetPending();
+        Physics.Reset();
+        NavMesh.Current = null;
+        Audio.Reset();
+        Suspended = false;
+        QuitRequested = false;
+    }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+
+namespace Dropfall.Engine;
+
+public enum TouchPhase { Began = 0, Moved = 1, Stationary = 2, Ended = 3, Canceled = 4 }
+
+/// <summary>A platform touch; positions in pixels with the origin at the bottom-left.</summary>
+public readonly record struct Touch(int FingerId, TouchPhase Phase, Vector2 Position, Vector2 DeltaPosition,
+    float DeltaTime, float Pressure = 1f);
+
+public enum DevicePlatform { Desktop = 0, Ios = 1, Android = 2 }
+
+public enum Key
+{
+    None, Escape, Left, Right, Up, Down, W, A, S, D, Q, E, F11, Space, Enter, Tab, Backspace,
+    Plus, Minus, F1, F2, F3, F12,
+}
+
+/// <summary>The input snapshot of the current frame. Hosts (and tests) write it before each frame.</summary>
+public static class Input
+{
+    public const int MouseButtons = 3;
+    static readonly List<Touch> touches = new();
+    static readonly bool[] down = new bool[MouseButtons], held = new bool[MouseButtons], up = new bool[MouseButtons];
+    static readonly HashSet<Key> keysHeld = new(), keysDown = new(), keysUp = new();
+
+    public static IReadOnlyList<Touch> Touches => touches;
+    public static int TouchCount => touches.Count;
+    public static Touch GetTouch(int i) => touches[i];
+
+    /// <summary>Pointer position in pixels, origin bottom-left.</summary>
+    public static Vector2 MousePosition { get; set; }
+
+    /// <summary>Pointer movement of this frame, in pixels ("Mouse X" and "Mouse Y").</summary>
+    public static Vector2 MouseDelta { get; set; }
+
+    /// <summary>Wheel movement of this frame, in notches (positive away from the user).</summary>
+    public static float MouseWheel { get; set; }
+
+    public static bool BackDown { get; set; }
+    public static bool BackUp { get; set; }
+
+    public static bool GetMouseButtonDown(int b) => b is >= 0 and < MouseButtons && down[b];
+    public static bool GetMouseButton(int b) => b is >= 0 and < MouseButtons && held[b];
+    public static bool GetMouseButtonUp(int b) => b is >= 0 and < MouseButtons && up[b];
+
+    public static float GetAxis(string name) => name switch
+    {
+        "Mouse X" => MouseDelta.X,
+        "Mouse Y" => MouseDelta.Y,
+        _ => 0f,
+    };
+
+    public static bool GetKey(Key k) => keysHeld.Contains(k);
+    public static bool GetKeyDown(Key k) => keysDown.Contains(k);
+    public static bool GetKeyUp(Key k) => keysUp.Contains(k);
+
+    // ---- writers (hosts and tests)
+
+    public static void SetMouseButton(int b, bool isDown, bool isHeld, bool isUp)
+    {
+        down[b] = isDown; held[b] = isHeld; up[b] = isUp;
+    }
+
+    public static void SetTouches(IEnumerable<Touch> list)
+    {
+        touches.Clear();
+        touches.AddRange(list);
+    }
+
+    public static void AddTouch(Touch t) => touches.Add(t);
+
+    public static void SetKey(Key k, bool isDown, bool isHeld, bool isUp)
+    {
+        if (isHeld) keysHeld.Add(k); else keysHeld.Remove(k);
+        if (isDown) keysDown.Add(k); else keysDown.Remove(k);
+        if (isUp) keysUp.Add(k); else keysUp.Remove(k);
+    }
+
+    /// <summary>Clears the one-frame events (down, up, deltas, touches) and keeps held state.</summary>
+    public static void ClearFrameEvents()
+    {
+        for (int i = 0; i < MouseButtons; i++) { down[i] = false; up[i] = false; }
+        keysDown.Clear(); keysUp.Clear();
+        touches.Clear();
+        MouseDelta = Vector2.Zero;
+        MouseWheel = 0;
+        BackDown = BackUp = false;
+    }
+
+    public static void Reset()
+    {
+        ClearFrameEvents();
+        for (int i = 0; i < MouseButtons; i++) held[i] = false;
+        keysHeld.Clear();
+        MousePosition = Vector2.Zero;
+    }
+}
+
+/// <summary>Screen size, safe area and platform of the running host.</summary>
+public static class Screen
+{
+    public static int Width { get; private set; } = 1280;
+    public static int Height { get; private set; } = 720;
+    public static RectF SafeArea { get; set; } = new(0, 0, 1280, 720);
+    public static DevicePlatform Platform { get; set; } = DevicePlatform.Desktop;
+    public static bool IsPhone => Platform is DevicePlatform.Ios or DevicePlatform.Android;
+    public static bool FullScreen { get; set; }
+
+    /// <summary>Target frame rate asked by the game; hosts apply it.</summary>
+    public static int TargetFrameRate { get; set; } = 60;
+    public static int QualityLevel { get; set; }
+
+    public static float Aspect => Height > 0 ? (float)Width / Height : 1f;
+
+    /// <summary>Sets the size; on the desktop the safe area is the whole window.</summary>
+    public static void SetSize(int width, int height)
+    {
+        Width = Math.Max(1, width);
+        Height = Math.Max(1, height);
+        if (!IsPhone) SafeArea = new RectF(0, 0, Width, Height);
+    }
+}

@@ -1,0 +1,1 @@
+namespace Dropfall; static class Program { static int Main() => 0; }
