@@ -9,7 +9,7 @@ public sealed class AuthoredAttribute : Attribute { }
 public sealed class RuntimeAttribute : Attribute { }
 
 /// <summary>A part attached to a node, with its own enabled flag.</summary>
-public abstract class Component
+public abstract partial class Component
 {
     internal Node? node;
     bool enabled = true;
@@ -67,7 +67,7 @@ public abstract class Component
 }
 
 /// <summary>Game behaviour with the per-step hooks.</summary>
-public abstract class Script : Component
+public abstract partial class Script : Component
 {
     /// <summary>Once before the first step or frame call after the first enabling.</summary>
     protected internal virtual void OnFirstUpdate() { }

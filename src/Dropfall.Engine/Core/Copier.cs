@@ -1,3 +1,4 @@
+#pragma warning disable SYSLIB0050 // Serializable marks the plain objects that copies deep-copy
 using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;

@@ -5,7 +5,7 @@ namespace Dropfall.Engine;
 public enum Space { World, Local }
 
 /// <summary>A scene-graph node: name, tag, layer, active flag, placement, ordered children and components.</summary>
-public sealed class Node
+public sealed partial class Node
 {
     public const string Untagged = "Untagged";
 

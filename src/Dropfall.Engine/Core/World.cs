@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Dropfall.Engine;
 
 /// <summary>The loaded world: scene-order finds, copies of templates, destruction, keep-across-loads.</summary>
-public static class World
+public static partial class World
 {
     internal static Scene? active;
     internal static readonly Scene Persistent = new("(kept across loads)", -1);

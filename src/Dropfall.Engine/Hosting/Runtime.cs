@@ -1,7 +1,7 @@
 namespace Dropfall.Engine;
 
 /// <summary>The frame loop shared by the headless and the window hosts.</summary>
-public static class Runtime
+public static partial class Runtime
 {
     public static bool Suspended { get; private set; }
     public static bool QuitRequested { get; internal set; }

@@ -17,7 +17,7 @@ public enum Key
 }
 
 /// <summary>The input snapshot of the current frame. Hosts (and tests) write it before each frame.</summary>
-public static class Input
+public static partial class Input
 {
     public const int MouseButtons = 3;
     static readonly List<Touch> touches = new();
@@ -98,7 +98,7 @@ public static class Input
 }
 
 /// <summary>Screen size, safe area and platform of the running host.</summary>
-public static class Screen
+public static partial class Screen
 {
     public static int Width { get; private set; } = 1280;
     public static int Height { get; private set; } = 720;

@@ -1,7 +1,7 @@
 namespace Dropfall.Engine;
 
 /// <summary>Game and real time. All arithmetic is single precision, as step counts depend on it.</summary>
-public static class Clock
+public static partial class Clock
 {
     public const float FixedStep = 0.02f;
 

@@ -1,0 +1,1 @@
+namespace Dropfall.Content; internal static class ContentAssembly { }

@@ -1,0 +1,1 @@
+namespace Dropfall.Game; internal static class GameAssembly { }
