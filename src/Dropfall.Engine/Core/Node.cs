@@ -312,8 +312,12 @@ public sealed partial class Node
     /// <summary>Rotation only, no scale.</summary>
     public Vector3 DirToLocal(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(Rotation));
 
+    /// <summary>Bumped whenever the world placement of this node may have changed (caches compare it).</summary>
+    public int TransformVersion { get; private set; }
+
     void MarkDirty()
     {
+        TransformVersion++;
         if (worldDirty && children.Count == 0) return;
         worldDirty = true;
         foreach (var c in children) c.MarkDirtyTree();
@@ -321,6 +325,7 @@ public sealed partial class Node
 
     void MarkDirtyTree()
     {
+        TransformVersion++;
         worldDirty = true;
         foreach (var c in children) c.MarkDirtyTree();
     }

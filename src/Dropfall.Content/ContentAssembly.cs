@@ -1,1 +1,0 @@
-namespace Dropfall.Content; internal static class ContentAssembly { }

@@ -1,0 +1,12 @@
+using Dropfall.Engine;
+
+namespace Dropfall.Content;
+
+/// <summary>Registers every scene of the build list, the start-up scene first, and the resources by path.</summary>
+public static class GameContent
+{
+    public static void Register()
+    {
+        Showcase.ShowcaseScene.Register();
+    }
+}
