@@ -15,7 +15,7 @@ public static partial class World
     internal static void AdoptRoot(Node n)
     {
         active ??= new Scene("Untitled", -1);
-        n.scene = active;
+        n.SetSceneRecursive(active);
         active.roots.Add(n);
     }
 
