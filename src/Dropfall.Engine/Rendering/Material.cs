@@ -1,0 +1,30 @@
+using System.Numerics;
+
+namespace Dropfall.Engine;
+
+public enum BlendMode { Opaque, Alpha, Additive }
+
+/// <summary>How a surface is shaded: vertex colour × <see cref="color"/> × texture, optionally lit by the sun.</summary>
+public sealed class Material
+{
+    public string name = "";
+    public Rgba color = Rgba.White;
+    public Texture? mainTexture;
+    public Vector2 mainTextureOffset;
+    public Vector2 mainTextureScale = Vector2.One;
+    public BlendMode blend = BlendMode.Opaque;
+    /// <summary>Lit by the directional light; unlit materials show their colours as they are.</summary>
+    public bool lit;
+    /// <summary>Drawn before higher queues within the opaque and the transparent pass.</summary>
+    public int renderQueue;
+
+    public Material() { }
+    public Material(string name) => this.name = name;
+
+    public bool IsTransparent => blend != BlendMode.Opaque;
+
+    /// <summary>A copy sharing the texture.</summary>
+    public Material Clone() => (Material)MemberwiseClone();
+
+    public override string ToString() => $"Material({name})";
+}

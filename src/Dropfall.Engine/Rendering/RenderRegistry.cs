@@ -1,0 +1,97 @@
+namespace Dropfall.Engine;
+
+/// <summary>Running render components, kept for the renderer and the visibility pass. Add and remove are O(1);
+/// order is not kept (cameras sort themselves by depth).</summary>
+internal sealed class RenderList<T> where T : Component, IRegistered
+{
+    internal readonly List<T> items = new();
+
+    public int Count => items.Count;
+    public T this[int i] => items[i];
+
+    public void Add(T c)
+    {
+        if (c.RegistryIndex >= 0) return;
+        c.RegistryIndex = items.Count;
+        items.Add(c);
+    }
+
+    public void Remove(T c)
+    {
+        int i = c.RegistryIndex;
+        if (i < 0 || i >= items.Count || !ReferenceEquals(items[i], c)) { c.RegistryIndex = -1; return; }
+        int last = items.Count - 1;
+        if (i != last)
+        {
+            var moved = items[last];
+            items[i] = moved;
+            moved.RegistryIndex = i;
+        }
+        items.RemoveAt(last);
+        c.RegistryIndex = -1;
+    }
+
+    /// <summary>Drops entries left over from an engine reset (their hooks never ran).</summary>
+    public void Prune()
+    {
+        for (int i = items.Count - 1; i >= 0; i--)
+            if (!RenderRegistry.Live(items[i])) Remove(items[i]);
+    }
+
+    public void Clear()
+    {
+        foreach (var c in items) c.RegistryIndex = -1;
+        items.Clear();
+    }
+}
+
+internal interface IRegistered
+{
+    int RegistryIndex { get; set; }
+}
+
+/// <summary>The registries of cameras, mesh renderers, lines, trails and particle systems.</summary>
+internal static class RenderRegistry
+{
+    internal static readonly RenderList<Camera> Cameras = new();
+    internal static readonly RenderList<MeshRenderer> Meshes = new();
+    internal static readonly RenderList<LineRenderer> Lines = new();
+    internal static readonly RenderList<TrailRenderer> Trails = new();
+    internal static readonly RenderList<ParticleSystem> Particles = new();
+
+    /// <summary>Bumped whenever the camera set or a camera's depth changes, so sorted views can be cached.</summary>
+    internal static int CameraSetVersion;
+
+    /// <summary>Running and attached to a node of the current world. A reset of the engine drops scenes without
+    /// running disable hooks, so entries from before it fail this test.</summary>
+    internal static bool Live(Component c)
+    {
+        if (!c.running || c.IsGone || c.node == null) return false;
+        var root = c.node.Root;
+        var s = root.scene;
+        if (s == null) return false;
+        if (s == World.active) return true;
+        return s == World.Persistent && World.Persistent.roots.Contains(root);
+    }
+
+    internal static void Prune()
+    {
+        int before = Cameras.Count;
+        Cameras.Prune();
+        if (Cameras.Count != before) CameraSetVersion++;
+        Meshes.Prune();
+        Lines.Prune();
+        Trails.Prune();
+        Particles.Prune();
+    }
+
+    internal static void Reset()
+    {
+        Cameras.Clear();
+        Meshes.Clear();
+        Lines.Clear();
+        Trails.Clear();
+        Particles.Clear();
+        CameraSetVersion++;
+    }
+}
