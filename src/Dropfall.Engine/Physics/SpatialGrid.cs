@@ -1,0 +1,114 @@
+using System.Numerics;
+
+namespace Dropfall.Engine;
+
+/// <summary>Uniform grid hashed into a fixed bucket table. A collider sits in every cell its world box
+/// touches; colliders spanning too many cells (the ground) live in a separate list that every query scans.
+/// Queries mark colliders with a stamp so a collider met in several cells is handled once.</summary>
+internal sealed class SpatialGrid
+{
+    internal const float CellSize = 4f;
+    internal const float InvCell = 1f / CellSize;
+    const int BucketCount = 4096;
+    const int BucketMask = BucketCount - 1;
+    internal const int MaxCells = 64;
+    const float MaxCoordinate = 1e7f;
+
+    readonly List<Collider>?[] buckets = new List<Collider>?[BucketCount];
+    internal readonly List<Collider> gridded = new();
+    internal readonly List<Collider> oversized = new();
+
+    // Box around everything ever binned; rays clip against it so an endless ray stops somewhere.
+    internal Vector3 contentMin = new(float.PositiveInfinity), contentMax = new(float.NegativeInfinity);
+
+    internal static int Hash(int x, int y, int z) =>
+        unchecked((x * 73856093) ^ (y * 19349663) ^ (z * 83492791)) & BucketMask;
+
+    internal List<Collider>? Bucket(int x, int y, int z) => buckets[Hash(x, y, z)];
+
+    internal static int Cell(float v) => (int)MathF.Floor(v * InvCell);
+
+    /// <summary>Cell range of a world box; false when it is too large or not finite for the grid.</summary>
+    internal static bool CellRange(Vector3 min, Vector3 max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1)
+    {
+        x0 = y0 = z0 = x1 = y1 = z1 = 0;
+        if (!(MathF.Abs(min.X) < MaxCoordinate && MathF.Abs(min.Y) < MaxCoordinate && MathF.Abs(min.Z) < MaxCoordinate &&
+              MathF.Abs(max.X) < MaxCoordinate && MathF.Abs(max.Y) < MaxCoordinate && MathF.Abs(max.Z) < MaxCoordinate))
+            return false;
+        x0 = Cell(min.X); y0 = Cell(min.Y); z0 = Cell(min.Z);
+        x1 = Cell(max.X); y1 = Cell(max.Y); z1 = Cell(max.Z);
+        long count = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
+        return count <= MaxCells;
+    }
+
+    internal void Insert(Collider c)
+    {
+        c.binStamp = c.worldStamp;
+        if (!CellRange(c.wMin, c.wMax, out c.cx0, out c.cy0, out c.cz0, out c.cx1, out c.cy1, out c.cz1))
+        {
+            c.oversized = true;
+            c.binSlot = oversized.Count;
+            oversized.Add(c);
+            return;
+        }
+        c.oversized = false;
+        c.binSlot = gridded.Count;
+        gridded.Add(c);
+        contentMin = Vector3.Min(contentMin, c.wMin);
+        contentMax = Vector3.Max(contentMax, c.wMax);
+        for (int x = c.cx0; x <= c.cx1; x++)
+        for (int y = c.cy0; y <= c.cy1; y++)
+        for (int z = c.cz0; z <= c.cz1; z++)
+            (buckets[Hash(x, y, z)] ??= new List<Collider>(8)).Add(c);
+    }
+
+    internal void Remove(Collider c)
+    {
+        if (c.binSlot < 0) return;
+        var list = c.oversized ? oversized : gridded;
+        int last = list.Count - 1;
+        var moved = list[last];
+        list[c.binSlot] = moved;
+        moved.binSlot = c.binSlot;
+        list.RemoveAt(last);
+        c.binSlot = -1;
+        if (c.oversized) return;
+        // One entry per covered cell went in, so one entry per covered cell comes out.
+        for (int x = c.cx0; x <= c.cx1; x++)
+        for (int y = c.cy0; y <= c.cy1; y++)
+        for (int z = c.cz0; z <= c.cz1; z++)
+        {
+            var b = buckets[Hash(x, y, z)]!;
+            int i = b.IndexOf(c);
+            int end = b.Count - 1;
+            b[i] = b[end];
+            b.RemoveAt(end);
+        }
+    }
+
+    /// <summary>Moves a collider whose world shape changed; nothing happens while it stays in the same cells.</summary>
+    internal void Update(Collider c)
+    {
+        if (c.binSlot < 0) return;
+        bool fits = CellRange(c.wMin, c.wMax, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
+        if (fits && !c.oversized && x0 == c.cx0 && y0 == c.cy0 && z0 == c.cz0 && x1 == c.cx1 && y1 == c.cy1 && z1 == c.cz1)
+        {
+            c.binStamp = c.worldStamp;
+            contentMin = Vector3.Min(contentMin, c.wMin);
+            contentMax = Vector3.Max(contentMax, c.wMax);
+            return;
+        }
+        if (!fits && c.oversized) { c.binStamp = c.worldStamp; return; }
+        Remove(c);
+        Insert(c);
+    }
+
+    internal void Clear()
+    {
+        foreach (var b in buckets) b?.Clear();
+        gridded.Clear();
+        oversized.Clear();
+        contentMin = new Vector3(float.PositiveInfinity);
+        contentMax = new Vector3(float.NegativeInfinity);
+    }
+}
