@@ -113,6 +113,9 @@ public static partial class Physics
         if (pairs.TryGetValue(key, out var p))
         {
             if (p.step == step) return;         // both are triggers and the other side found it already
+            // A known pair lasts while the two still overlap where they are now; one that moved apart
+            // during the step is forgotten.
+            if (!Sweep(t, c, Vector3.Zero, out _)) return;
             p.step = step;
             pairs[key] = p;
             return;
