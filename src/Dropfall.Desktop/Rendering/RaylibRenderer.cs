@@ -1,0 +1,403 @@
+using System.Numerics;
+using Dropfall.Engine;
+using Rl = Raylib_cs;
+
+namespace Dropfall.Desktop.Rendering;
+
+/// <summary>Draws the engine's render model through Raylib: every enabled camera in depth order, each through its
+/// culling mask. Construct after the window opens; call <see cref="Render"/> between BeginDrawing and EndDrawing;
+/// dispose before the window closes.</summary>
+public sealed unsafe class RaylibRenderer : IDisposable
+{
+    /// <summary>Direction the sunlight travels, in world space.</summary>
+    public Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.5f));
+    public Vector3 LightColor = new(0.7f, 0.68f, 0.64f);
+    public Vector3 Ambient = new(0.42f, 0.44f, 0.5f);
+
+    enum Kind : byte { Mesh, Line, Trail, Particles }
+
+    struct Item
+    {
+        public Kind kind;
+        public Component source;
+        public Engine.Material material;
+        public float depth;       // distance along the camera's forward
+        public int queue, order;
+    }
+
+    readonly GpuMeshCache meshes = new();
+    readonly GpuTextureCache textures = new();
+    readonly List<Item> opaque = new(), transparent = new();
+    readonly Engine.Material fallbackMesh = new("Default") { lit = true };
+    readonly Engine.Material fallbackEffect = new("Default effect") { blend = Engine.BlendMode.Alpha };
+    readonly Texture softDot = MakeSoftDot();
+    Vector3[] stripPoints = new Vector3[64];
+    float[] stripFractions = new float[64];
+
+    Rl.Material material;
+    Rl.Shader shader;
+    readonly int locTint, locUv, locLit, locLightDir, locLightColor, locAmbient;
+    readonly uint whiteId;
+    long frame;
+    bool disposed;
+
+    // per camera
+    Matrix4x4 view;
+    Vector3 camPos, camForward, camRight, camUp;
+    bool camOrtho;
+
+    public int DrawCalls { get; private set; }
+    public int GpuMeshCount => meshes.Count;
+    public int GpuTextureCount => textures.Count;
+
+    static readonly Comparison<Item> OpaqueOrder = (a, b) =>
+        a.queue != b.queue ? a.queue.CompareTo(b.queue) : a.depth.CompareTo(b.depth);
+
+    static readonly Comparison<Item> TransparentOrder = (a, b) =>
+    {
+        if (a.queue != b.queue) return a.queue.CompareTo(b.queue);
+        if (a.order != b.order) return a.order.CompareTo(b.order);
+        if (a.depth != b.depth) return b.depth.CompareTo(a.depth);    // far first
+        return HierarchyOrder.Compare(a.source.Node, b.source.Node);
+    };
+
+    public RaylibRenderer()
+    {
+        shader = Rl.Raylib.LoadShaderFromMemory(MeshShader.Vertex, MeshShader.Fragment);
+        if (shader.Id == 0 || shader.Id == Rl.Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("Renderer: the mesh shader did not compile (see the log above).");
+        locTint = Rl.Raylib.GetShaderLocation(shader, "tint");
+        locUv = Rl.Raylib.GetShaderLocation(shader, "uvTransform");
+        locLit = Rl.Raylib.GetShaderLocation(shader, "lit");
+        locLightDir = Rl.Raylib.GetShaderLocation(shader, "lightDir");
+        locLightColor = Rl.Raylib.GetShaderLocation(shader, "lightColor");
+        locAmbient = Rl.Raylib.GetShaderLocation(shader, "ambient");
+        material = Rl.Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        whiteId = Rl.Rlgl.GetTextureIdDefault();
+    }
+
+    /// <summary>Draws one frame of every enabled camera.</summary>
+    public void Render()
+    {
+        if (disposed) return;
+        frame++;
+        DrawCalls = 0;
+        var savedProjection = Rl.Rlgl.GetMatrixProjection();
+        var savedModelView = Rl.Rlgl.GetMatrixModelview();
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.DisableBackfaceCulling();   // interface meshes are authored with either winding
+        SetLight();
+
+        var cams = Engine.Camera.All;
+        if (cams.Count == 0) Rl.Raylib.ClearBackground(new Rl.Color(0, 0, 0, 255));
+        for (int i = 0; i < cams.Count; i++) DrawCamera(cams[i]);
+
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.SetMatrixProjection(savedProjection);
+        Rl.Rlgl.SetMatrixModelView(savedModelView);
+        Rl.Rlgl.DisableDepthTest();
+        Rl.Rlgl.EnableDepthMask();
+        Rl.Rlgl.EnableBackfaceCulling();
+        Rl.Rlgl.EnableColorBlend();
+        Rl.Rlgl.SetBlendMode(Rl.BlendMode.Alpha);
+
+        if (frame % 60 == 0)
+        {
+            meshes.Collect(frame);
+            textures.Collect(frame);
+        }
+    }
+
+    void SetLight()
+    {
+        var d = LightDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(LightDirection) : -Vector3.UnitY;
+        Rl.Raylib.SetShaderValue(shader, locLightDir, d, Rl.ShaderUniformDataType.Vec3);
+        Rl.Raylib.SetShaderValue(shader, locLightColor, LightColor, Rl.ShaderUniformDataType.Vec3);
+        Rl.Raylib.SetShaderValue(shader, locAmbient, Ambient, Rl.ShaderUniformDataType.Vec3);
+    }
+
+    void DrawCamera(Engine.Camera cam)
+    {
+        switch (cam.clearFlags)
+        {
+            case CameraClear.Color:
+                Rl.Rlgl.DrawRenderBatchActive();
+                Rl.Raylib.ClearBackground(GpuMeshCache.ToColor(cam.backgroundColor));
+                break;
+            case CameraClear.DepthOnly:
+                DepthClear.Run();
+                break;
+        }
+
+        var n = cam.Node;
+        var rot = n.Rotation;
+        view = cam.WorldToView;
+        camPos = n.Position;
+        camForward = Vector3.Transform(Vector3.UnitZ, rot);
+        camRight = Vector3.Transform(Vector3.UnitX, rot);
+        camUp = Vector3.Transform(Vector3.UnitY, rot);
+        camOrtho = cam.orthographic;
+
+        Rl.Rlgl.DrawRenderBatchActive();
+        // The engine's matrices take row vectors; the drawing library's take column vectors.
+        Rl.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.Projection));
+        Rl.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rl.Rlgl.EnableDepthTest();
+
+        Collect(cam);
+        opaque.Sort(OpaqueOrder);
+        transparent.Sort(TransparentOrder);
+
+        Rl.Rlgl.DisableColorBlend();
+        Rl.Rlgl.EnableDepthMask();
+        foreach (var it in opaque) Draw(it);
+        Rl.Rlgl.EnableColorBlend();
+        Rl.Rlgl.DisableDepthMask();
+        foreach (var it in transparent) Draw(it);
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableDepthMask();
+        Rl.Rlgl.SetBlendMode(Rl.BlendMode.Alpha);
+        opaque.Clear();
+        transparent.Clear();
+    }
+
+    float ViewDepth(Vector3 world) => Vector3.Transform(world, view).Z;
+
+    void Collect(Engine.Camera cam)
+    {
+        int mask = cam.cullingMask;
+        foreach (var r in cam.seen)
+        {
+            if (!r.IsRunning) continue;
+            var mesh = r.Mesh;
+            if (mesh == null) continue;
+            var mat = r.sharedMaterial ?? fallbackMesh;
+            AddItem(Kind.Mesh, r, mat, ViewDepth(Vector3.Transform(mesh.bounds.Center, r.Node.WorldMatrix)), r.sortingOrder);
+        }
+        var lines = RenderRegistry.Lines.items;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var l = lines[i];
+            if (!l.IsRunning || (mask & (1 << l.Node.Layer)) == 0 || l.positions.Length < 2) continue;
+            var mid = (l.WorldPoint(0) + l.WorldPoint(l.positions.Length - 1)) * 0.5f;
+            AddItem(Kind.Line, l, l.material ?? fallbackEffect, ViewDepth(mid), 0);
+        }
+        var trails = RenderRegistry.Trails.items;
+        for (int i = 0; i < trails.Count; i++)
+        {
+            var t = trails[i];
+            if (!t.IsRunning || (mask & (1 << t.Node.Layer)) == 0 || t.positionCount < 1) continue;
+            AddItem(Kind.Trail, t, t.material ?? fallbackEffect, ViewDepth(t.Node.Position), 0);
+        }
+        var systems = RenderRegistry.Particles.items;
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var p = systems[i];
+            if (!p.IsRunning || (mask & (1 << p.Node.Layer)) == 0 || p.particleCount == 0) continue;
+            AddItem(Kind.Particles, p, p.main.material ?? fallbackEffect, ViewDepth(p.Node.Position), 0);
+        }
+    }
+
+    void AddItem(Kind kind, Component source, Engine.Material mat, float depth, int order)
+    {
+        var it = new Item { kind = kind, source = source, material = mat, depth = depth, queue = mat.renderQueue, order = order };
+        (mat.IsTransparent ? transparent : opaque).Add(it);
+    }
+
+    void Draw(in Item it)
+    {
+        var mat = it.material;
+        if (mat.IsTransparent)
+            Rl.Rlgl.SetBlendMode(mat.blend == Engine.BlendMode.Additive ? Rl.BlendMode.Additive : Rl.BlendMode.Alpha);
+        switch (it.kind)
+        {
+            case Kind.Mesh: DrawMesh((MeshRenderer)it.source, mat); break;
+            case Kind.Line: DrawLine((LineRenderer)it.source, mat); break;
+            case Kind.Trail: DrawTrail((TrailRenderer)it.source, mat); break;
+            case Kind.Particles: DrawParticles((Engine.ParticleSystem)it.source, mat); break;
+        }
+    }
+
+    // ---------------------------------------------------------------- meshes
+
+    void DrawMesh(MeshRenderer r, Engine.Material mat)
+    {
+        var mesh = r.Mesh;
+        if (mesh == null) return;
+        var gpu = meshes.Get(mesh, frame);
+        if (gpu == null) return;
+        var tex = mat.mainTexture != null ? textures.Get(mat.mainTexture, frame) : default;
+        if (tex.Id == 0) tex = new Rl.Texture2D { Id = whiteId, Width = 1, Height = 1, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
+        material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = tex;
+        var c = mat.color;
+        Rl.Raylib.SetShaderValue(shader, locTint, new Vector4(c.R, c.G, c.B, c.A), Rl.ShaderUniformDataType.Vec4);
+        var uv = new Vector4(mat.mainTextureOffset.X, mat.mainTextureOffset.Y, mat.mainTextureScale.X, mat.mainTextureScale.Y);
+        Rl.Raylib.SetShaderValue(shader, locUv, uv, Rl.ShaderUniformDataType.Vec4);
+        Rl.Raylib.SetShaderValue(shader, locLit, mat.lit ? 1 : 0, Rl.ShaderUniformDataType.Int);
+        var model = Matrix4x4.Transpose(r.Node.WorldMatrix);
+        for (int i = 0; i < gpu.partCount; i++)
+        {
+            Rl.Raylib.DrawMesh(gpu.parts[i], material, model);
+            DrawCalls++;
+        }
+    }
+
+    // ---------------------------------------------------------------- camera-facing quads
+
+    uint TextureId(Engine.Material mat, Texture? fallback)
+    {
+        var t = mat.mainTexture ?? fallback;
+        return t == null ? whiteId : textures.Get(t, frame).Id;
+    }
+
+    void DrawLine(LineRenderer l, Engine.Material mat)
+    {
+        int n = l.positions.Length;
+        EnsureStrip(n);
+        float total = 0;
+        for (int i = 0; i < n; i++)
+        {
+            stripPoints[i] = l.WorldPoint(i);
+            if (i > 0) total += Vector3.Distance(stripPoints[i], stripPoints[i - 1]);
+        }
+        float acc = 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (i > 0) acc += Vector3.Distance(stripPoints[i], stripPoints[i - 1]);
+            stripFractions[i] = total > 0 ? acc / total : (float)i / (n - 1);
+        }
+        Strip(n, l.startWidth, l.endWidth, l.startColor, l.endColor, mat, TextureId(mat, null));
+    }
+
+    void DrawTrail(TrailRenderer t, Engine.Material mat)
+    {
+        int count = t.positionCount;
+        var head = t.Node.Position;
+        bool withHead = Vector3.DistanceSquared(head, t.GetPosition(count - 1)) > 1e-8f;
+        int n = count + (withHead ? 1 : 0);
+        if (n < 2) return;
+        EnsureStrip(n);
+        float life = MathF.Max(t.time, 1e-6f);
+        // Start values at the node, end values at the oldest point.
+        for (int i = 0; i < count; i++)
+        {
+            stripPoints[i] = t.GetPosition(count - 1 - i + (withHead ? 0 : 0));
+        }
+        if (withHead)
+        {
+            for (int i = count; i > 0; i--) stripPoints[i] = stripPoints[i - 1];
+            stripPoints[0] = head;
+            stripFractions[0] = 0;
+            for (int i = 1; i < n; i++) stripFractions[i] = Geo.Clamp01(t.GetAge(count - i) / life);
+        }
+        else
+            for (int i = 0; i < n; i++) stripFractions[i] = Geo.Clamp01(t.GetAge(count - 1 - i) / life);
+        Strip(n, t.startWidth, t.endWidth, t.startColor, t.endColor, mat, TextureId(mat, null));
+    }
+
+    void EnsureStrip(int n)
+    {
+        if (stripPoints.Length >= n) return;
+        int size = Math.Max(n, stripPoints.Length * 2);
+        stripPoints = new Vector3[size];
+        stripFractions = new float[size];
+    }
+
+    /// <summary>A ribbon through the points, turned to face the camera, width and colour blended by fraction.</summary>
+    void Strip(int n, float w0, float w1, Rgba c0, Rgba c1, Engine.Material mat, uint texture)
+    {
+        var tint = mat.color;
+        Vector3 prevL = default, prevR = default;
+        Rl.Color prevC = default;
+        float prevU = 0;
+        Rl.Rlgl.SetTexture(texture);
+        for (int i = 0; i < n; i++)
+        {
+            var p = stripPoints[i];
+            var along = i == 0 ? stripPoints[1] - p : i == n - 1 ? p - stripPoints[n - 2] : stripPoints[i + 1] - stripPoints[i - 1];
+            var toEye = camOrtho ? -camForward : camPos - p;
+            var side = Vector3.Cross(along, toEye);
+            side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) : camUp;
+            float f = stripFractions[i];
+            side *= Geo.Lerp(w0, w1, f) * 0.5f;
+            var col = GpuMeshCache.ToColor(Rgba.Lerp(c0, c1, f) * tint);
+            var l = p - side; var r = p + side;
+            if (i > 0) Quad(prevL, prevR, r, l, prevC, prevC, col, col, prevU, f);
+            prevL = l; prevR = r; prevC = col; prevU = f;
+        }
+        Rl.Rlgl.SetTexture(0);
+        Flush();
+    }
+
+    static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Rl.Color ca, Rl.Color cb, Rl.Color cc, Rl.Color cd,
+                     float u0, float u1)
+    {
+        Rl.Rlgl.CheckRenderBatchLimit(4);
+        Rl.Rlgl.Begin((int)Rl.DrawMode.Quads);
+        Rl.Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A); Rl.Rlgl.TexCoord2f(u0, 0); Rl.Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rl.Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A); Rl.Rlgl.TexCoord2f(u0, 1); Rl.Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        Rl.Rlgl.Color4ub(cc.R, cc.G, cc.B, cc.A); Rl.Rlgl.TexCoord2f(u1, 1); Rl.Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        Rl.Rlgl.Color4ub(cd.R, cd.G, cd.B, cd.A); Rl.Rlgl.TexCoord2f(u1, 0); Rl.Rlgl.Vertex3f(d.X, d.Y, d.Z);
+        Rl.Rlgl.End();
+    }
+
+    void DrawParticles(Engine.ParticleSystem ps, Engine.Material mat)
+    {
+        var tint = mat.color;
+        uint tex = TextureId(mat, softDot);
+        Rl.Rlgl.SetTexture(tex);
+        foreach (ref readonly var p in ps.Live)
+        {
+            var w = ps.WorldPosition(p);
+            float h = p.size * 0.5f;
+            var r = camRight * h; var u = camUp * h;
+            var col = GpuMeshCache.ToColor(p.color * tint);
+            Rl.Rlgl.CheckRenderBatchLimit(4);
+            Rl.Rlgl.Begin((int)Rl.DrawMode.Quads);
+            Rl.Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+            var a = w - r - u; var b = w - r + u; var c = w + r + u; var d = w + r - u;
+            Rl.Rlgl.TexCoord2f(0, 0); Rl.Rlgl.Vertex3f(a.X, a.Y, a.Z);
+            Rl.Rlgl.TexCoord2f(0, 1); Rl.Rlgl.Vertex3f(b.X, b.Y, b.Z);
+            Rl.Rlgl.TexCoord2f(1, 1); Rl.Rlgl.Vertex3f(c.X, c.Y, c.Z);
+            Rl.Rlgl.TexCoord2f(1, 0); Rl.Rlgl.Vertex3f(d.X, d.Y, d.Z);
+            Rl.Rlgl.End();
+        }
+        Rl.Rlgl.SetTexture(0);
+        Flush();
+    }
+
+    void Flush()
+    {
+        Rl.Rlgl.DrawRenderBatchActive();
+        DrawCalls++;
+    }
+
+    static Texture MakeSoftDot()
+    {
+        const int S = 32;
+        var px = new Rgba8[S * S];
+        for (int y = 0; y < S; y++)
+            for (int x = 0; x < S; x++)
+            {
+                float dx = (x + 0.5f) / S * 2 - 1, dy = (y + 0.5f) / S * 2 - 1;
+                float a = Geo.Clamp01(1 - MathF.Sqrt(dx * dx + dy * dy));
+                px[y * S + x] = new Rgba8(255, 255, 255, (byte)(a * a * (3 - 2 * a) * 255));
+            }
+        return Texture.FromPixels(S, S, px, "Soft dot");
+    }
+
+    /// <summary>Frees every GPU mesh, texture and the shader. Call before the window closes.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        meshes.Dispose();
+        textures.Dispose();
+        // The material would free its textures; they belong to the texture cache, so hand it the default one.
+        for (int i = 0; i < 12; i++) material.Maps[i].Texture = new Rl.Texture2D { Id = whiteId };
+        Rl.Raylib.UnloadMaterial(material);   // frees the shader with it
+        material = default;
+        shader = default;
+    }
+}
