@@ -1,0 +1,77 @@
+using Dropfall.Engine;
+
+namespace Dropfall.Game.Core;
+
+/// <summary>One side of the match: registry of its targets, used unit limit, losses and ids.</summary>
+public class Fraction : AObject
+{
+    public event Action<Fraction, int>? onLimitUpdated;
+
+    public Material? flag;
+    public Material? lighting;
+    public Rgba color = Rgba.White;
+    public Fraction? enemy;
+
+    [Runtime] public List<Target> units = new();
+    [Runtime] public Dictionary<TargetType, int> losses = new();
+
+    int limitValue;
+    int nextTargetID;
+
+    /// <summary>Sum of the limits of the registered targets: the unit limit in use.</summary>
+    public int limit { get => limitValue; set => limitValue = value; }
+
+    static readonly List<Target> noTargets = new();
+
+    public List<Target> enemies => enemy != null ? enemy.units : noTargets;
+
+    protected override void OnCreate() => losses = new Dictionary<TargetType, int>();
+
+    protected override void OnFirstUpdate() => losses = new Dictionary<TargetType, int>();
+
+    public static Fraction? Find() => World.Find<Fraction>();
+
+    public static List<Fraction> FindAll() => World.FindAll<Fraction>();
+
+    public static Fraction? Find(string tag)
+    {
+        foreach (var f in World.FindAll<Fraction>())
+            if (f.Tag == tag) return f;
+        return null;
+    }
+
+    public void AddUnit(Target unit)
+    {
+        RegsiterUnit(unit);
+        units.Add(unit);
+        limit += unit.limit;
+        unit.SetTargetID(nextTargetID);
+        nextTargetID++;
+        onLimitUpdated?.Invoke(this, limit);
+    }
+
+    public void RemoveUnit(Target unit)
+    {
+        UnregisterUnit(unit);
+        // A target that is not registered (a second destruction) must not lower the limit again.
+        if (!units.Remove(unit)) return;
+        limit -= unit.limit;
+        onLimitUpdated?.Invoke(this, limit);
+    }
+
+    public int GetLossesByType(TargetType targetType) => losses.TryGetValue(targetType, out var n) ? n : 0;
+
+    public void RegsiterUnit(Target unit)
+    {
+        unit.onDestroyed -= OnUnitDestroyed;
+        unit.onDestroyed += OnUnitDestroyed;
+    }
+
+    public void UnregisterUnit(Target unit) => unit.onDestroyed -= OnUnitDestroyed;
+
+    void OnUnitDestroyed(Target unit)
+    {
+        RemoveUnit(unit);
+        losses[unit.targetType] = GetLossesByType(unit.targetType) + 1;
+    }
+}

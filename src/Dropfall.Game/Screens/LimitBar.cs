@@ -1,0 +1,22 @@
+using Dropfall.Engine;
+using Dropfall.Game.Core;
+
+namespace Dropfall.Game.Screens;
+
+/// <summary>The capacity counter: used limit over the side's ceiling.</summary>
+public class LimitBar : AObject
+{
+    public string format = "{0}/{1}";
+    public int maxLimit;
+    int limitValue;
+
+    public static LimitBar? FindController() => World.Find<LimitBar>();
+
+    public int limit
+    {
+        get => limitValue;
+        set => limitValue = value;
+    }
+
+    public string text => string.Format(format, limitValue, maxLimit);
+}

@@ -1,0 +1,17 @@
+using Dropfall.Engine;
+using Dropfall.Game.Core;
+using Dropfall.Game.Structures;
+
+using Platform = Dropfall.Game.Structures.Platform;
+
+namespace Dropfall.Game.Screens;
+
+/// <summary>The screen of the structure standing on a platform.</summary>
+public class StructureScreen : AObject
+{
+    [Runtime] public Platform? platform;
+
+    public static StructureScreen? FindController() => World.Find<StructureScreen>();
+
+    public virtual void Show(Platform platform) => this.platform = platform;
+}

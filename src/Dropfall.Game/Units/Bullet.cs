@@ -1,0 +1,30 @@
+using Dropfall.Engine;
+using Dropfall.Game.FX;
+
+namespace Dropfall.Game.Units;
+
+/// <summary>Visual projectile of a ray weapon: flies the measured hit distance with a little scatter.</summary>
+public class Bullet : Mount
+{
+    public Effect? collisionEffect;
+    public float scatter = 0.1f;
+
+    protected override void OnEnabled()
+    {
+        var v = goTransform.DirToLocal(Geo.Right);
+        forward = forward + v * Rng.Range(-scatter, scatter);
+    }
+
+    public override void Moving(float deltaTime)
+    {
+        float step = speed * deltaTime;
+        distance -= step;
+        if (distance <= 0)
+        {
+            collisionEffect?.Instantiate(position, rotation);
+            Remove();
+            return;
+        }
+        position += forward * step;
+    }
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Dropfall.Engine;
+using Dropfall.Game.FX;
+
+namespace Dropfall.Game.Units;
+
+/// <summary>One beam of a laser gun: a two-point line in its own frame and a sparkle at the far end.</summary>
+public class LaserRay : Mount
+{
+    public LineRenderer? lineRenderer;
+    public Effect? sparkleEffect;
+
+    protected override void OnEnabled() => Deactive();
+
+    public void Active(float distance)
+    {
+        var end = new Vector3(0, 0, distance);
+        if (sparkleEffect != null)
+        {
+            sparkleEffect.localPosition = end;
+            sparkleEffect.show = true;
+        }
+        if (lineRenderer != null)
+        {
+            lineRenderer.useWorldSpace = false;
+            lineRenderer.SetPositions(new[] { Vector3.Zero, end });
+            lineRenderer.Enabled = true;
+        }
+    }
+
+    public void Deactive()
+    {
+        if (lineRenderer != null) lineRenderer.Enabled = false;
+        if (sparkleEffect != null) sparkleEffect.show = false;
+    }
+}

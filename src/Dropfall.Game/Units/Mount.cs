@@ -1,0 +1,40 @@
+using System.Numerics;
+using Dropfall.Engine;
+using Dropfall.Game.Core;
+
+namespace Dropfall.Game.Units;
+
+/// <summary>Base of projectiles: a pooled object moved once per physics step.</summary>
+public class Mount : AObject
+{
+    public float distance = 10f;
+    public float speed = 5f;
+
+    public virtual void Moving(float deltaTime) { }
+
+    protected override void OnFixedStep() => Moving(Clock.FixedStep);
+
+    public Mount Instantiate(Vector3 position, Quaternion rotation, float distance)
+    {
+        var copy = Pop(position, rotation);
+        copy.distance = distance;
+        copy.goTransform.SetActive(true);
+        return copy;
+    }
+
+    /// <summary>A pooled copy, placed and still inactive, so callers set its fields before activation.</summary>
+    protected Mount Pop(Vector3 position, Quaternion rotation)
+    {
+        var node = SceneResources.Pop(goTransform, position, rotation);
+        var type = GetType();
+        foreach (var c in node.Components)
+            if (c.GetType() == type && c is Mount m) return m;
+        throw new InvalidOperationException($"Pooled object \"{node.Name}\" has no {type.Name} component.");
+    }
+
+    public void Remove()
+    {
+        goTransform.SetActive(false);
+        SceneResources.Push(goTransform);
+    }
+}

@@ -1,0 +1,12 @@
+using Dropfall.Game.Core;
+using Dropfall.Game.FX;
+
+namespace Dropfall.Game.Units;
+
+/// <summary>Hook for a unit template's own explosion animation.</summary>
+public class UnitView : AObject
+{
+    public UnitAnimationClip? explosionAnimClip;
+
+    public void Explosion() => explosionAnimClip?.Play();
+}
