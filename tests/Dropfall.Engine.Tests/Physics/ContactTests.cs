@@ -196,6 +196,31 @@ public class ContactTests
     }
 
     [Fact]
+    public void CopiesOfATemplateJoinOnlyOnceActive()
+    {
+        new HeadlessHost();
+        var template = Node.CreateTemplate("Rocket");
+        template.Layer = 20;
+        var shape = template.Add<SphereCollider>();
+        shape.isTrigger = true;
+        shape.radius = 0.3f;
+        template.Add<ContactLog>();
+        var unit = Ball(new Vector3(5, 0, 0), 0.5f, 18);
+        Assert.Equal(1, P.OverlapSphere(new Vector3(5, 0, 0), 10, P.AllLayers, new List<Collider>()));
+
+        var copy = World.Copy(template, new Vector3(5, 0, 0.5f), Quaternion.Identity);
+        var copied = copy.Get<SphereCollider>()!;
+        Assert.True(copied.isTrigger);
+        Assert.Equal(0.3f, copied.radius);
+        Step();
+        Assert.Empty(copy.Get<ContactLog>()!.met);             // still inactive, as templates are
+        copy.SetActive(true);
+        Step();
+        Assert.Equal(new Component[] { unit }, copy.Get<ContactLog>()!.met);
+        Assert.Empty(template.Get<ContactLog>()!.met);
+    }
+
+    [Fact]
     public void ContactsRunAfterEachFixedStepOfAFrame()
     {
         var host = new HeadlessHost { FrameTime = 0.06f };        // three fixed steps per frame
