@@ -22,6 +22,8 @@ public sealed class TrailRenderer : Component, IRegistered
     float[] births = new float[16];
     int head, count;
     float clock;
+    Vector3 lastDropped;
+    bool dropped;
 
     internal override int SystemPhase => 3;
 
@@ -35,6 +37,7 @@ public sealed class TrailRenderer : Component, IRegistered
     public void Clear()
     {
         head = count = 0;
+        dropped = false;
     }
 
     protected internal override void OnEnabled()
@@ -54,10 +57,14 @@ public sealed class TrailRenderer : Component, IRegistered
             head = (head + 1) % points.Length;
             count--;
         }
+        // A node standing still adds nothing, so its trail fades away.
         var p = Node.Position;
-        if (count == 0 || Vector3.DistanceSquared(p, points[(head + count - 1) % points.Length]) >=
-            minVertexDistance * minVertexDistance)
+        if (!dropped || Vector3.DistanceSquared(p, lastDropped) >= minVertexDistance * minVertexDistance)
+        {
             Push(p);
+            lastDropped = p;
+            dropped = true;
+        }
     }
 
     void Push(Vector3 p)
