@@ -1,0 +1,123 @@
+using Dropfall.Engine;
+using Dropfall.Game.UI.Text;
+
+namespace Dropfall.Content.UI;
+
+/// <summary>The interface font and pictures, registered with <see cref="Assets"/> under fixed paths.
+/// Each picture path holds a <see cref="Texture"/>; the same path + <see cref="MATERIAL"/> holds an unlit,
+/// alpha-blended material showing it.</summary>
+public static class UIAssets
+{
+    public const string MATERIAL = "/Material";
+
+    /// <summary>The <see cref="UIFont"/> metrics (on a template node), its atlas and its material.</summary>
+    public const string FONT = "UI/Font";
+    public const string FONT_TEXTURE = "UI/Font/Texture";
+    public const string FONT_MATERIAL = "UI/Font/Material";
+    public const string FONT_FILE = "fonts/ui-font.json";
+
+    /// <summary>Nine-slice pictures are <see cref="NINE_SIZE"/> pixels square with borders of
+    /// <see cref="NINE_BORDER"/>: each border cell is a third of the picture.</summary>
+    public const int NINE_SIZE = UIPictures.NINE;
+    public const int NINE_BORDER = 16;
+
+    public const string PANEL_NINE = "UI/PanelNine";
+    public const string PANEL_FRAME = "UI/PanelFrame";
+    public const string DIVISION_FRAME = "UI/DivisionFrame";
+    public const string BUTTON_NORMAL = "UI/Button/Normal";
+    public const string BUTTON_PRESSED = "UI/Button/Pressed";
+    public const string BUTTON_DISABLED = "UI/Button/Disabled";
+    public const string BUTTON_SELECTED = "UI/Button/Selected";
+    public const string TAB_NORMAL = "UI/Tab/Normal";
+    public const string TAB_PRESSED = "UI/Tab/Pressed";
+    public const string TAB_SELECTED = "UI/Tab/Selected";
+    public const string TAB_DISABLED = "UI/Tab/Disabled";
+    public const string TOGGLE_ON = "UI/Toggle/On";
+    public const string TOGGLE_OFF = "UI/Toggle/Off";
+    public const string BAR_FILL = "UI/Bar/Fill";
+    public const string BAR_BACK = "UI/Bar/Back";
+    public const string WARNING_STRIP = "UI/WarningStrip";
+    public const string WHITE = "UI/White";
+
+    public const string ICON_FACTORY = "UI/Icon/Factory";
+    public const string ICON_UPGRADE = "UI/Icon/Upgrade";
+    public const string ICON_PAUSE = "UI/Icon/Pause";
+    public const string ICON_SOUND = "UI/Icon/Sound";
+    public const string ICON_SOUND_OFF = "UI/Icon/SoundOff";
+    public const string ICON_ARROW_LEFT = "UI/Icon/ArrowLeft";
+    public const string ICON_ARROW_RIGHT = "UI/Icon/ArrowRight";
+    public const string ICON_CLOSE = "UI/Icon/Close";
+    public const string ICON_MINERAL_BADGE = "UI/Icon/MineralBadge";
+    public const string ICON_ATTACK = "UI/Icon/Attack";
+    public const string ICON_ARMOR = "UI/Icon/Armor";
+    public const string ICON_SPEED = "UI/Icon/Speed";
+    public const string ICON_MINERALS = "UI/Icon/Minerals";
+
+    /// <summary>Level icons loaded by path: 1 to 3 chevrons, 1 to 3 bars, a star, a star in a wreath.</summary>
+    public static string DivisionIcon(int number) => $"DivisionIcons/Icon{number}";
+
+    /// <summary>Every picture path registered, the font's excluded.</summary>
+    public static IReadOnlyList<string> Pictures => pictures;
+
+    static readonly List<string> pictures = new();
+
+    /// <summary>The content folder copied beside the program.</summary>
+    public static string DefaultContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public static void Register() => Register(DefaultContentRoot);
+
+    /// <summary>Loads the font from <paramref name="contentRoot"/> and paints the pictures.</summary>
+    /// <exception cref="FileNotFoundException">The font's metrics or atlas is missing (the message names it).</exception>
+    /// <exception cref="InvalidDataException">A font file is broken (the message names the file and the fault).</exception>
+    public static void Register(string contentRoot)
+    {
+        var loaded = FontLoader.Load(Path.Combine(contentRoot, FONT_FILE), "UIFontMain");
+        Assets.Put(FONT, loaded.font);
+        Assets.Put(FONT_TEXTURE, loaded.texture);
+        Assets.Put(FONT_MATERIAL, MaterialFor(loaded.texture, "UIFontMain"));
+
+        pictures.Clear();
+        Put(PANEL_NINE, UIPictures.PanelNine());
+        Put(PANEL_FRAME, UIPictures.PanelFrame());
+        Put(DIVISION_FRAME, UIPictures.DivisionFrame());
+        Put(BUTTON_NORMAL, UIPictures.ButtonNormal());
+        Put(BUTTON_PRESSED, UIPictures.ButtonPressed());
+        Put(BUTTON_DISABLED, UIPictures.ButtonDisabled());
+        Put(BUTTON_SELECTED, UIPictures.ButtonSelected());
+        Put(TAB_NORMAL, UIPictures.TabNormal());
+        Put(TAB_PRESSED, UIPictures.TabPressed());
+        Put(TAB_SELECTED, UIPictures.TabSelected());
+        Put(TAB_DISABLED, UIPictures.TabDisabled());
+        Put(TOGGLE_ON, UIPictures.ToggleOn());
+        Put(TOGGLE_OFF, UIPictures.ToggleOff());
+        Put(BAR_FILL, UIPictures.BarFill());
+        Put(BAR_BACK, UIPictures.BarBack());
+        Put(WARNING_STRIP, UIPictures.WarningStrip());
+        Put(WHITE, UIPictures.White());
+        Put(ICON_FACTORY, UIPictures.Factory());
+        Put(ICON_UPGRADE, UIPictures.Upgrade());
+        Put(ICON_PAUSE, UIPictures.Pause());
+        Put(ICON_SOUND, UIPictures.Sound());
+        Put(ICON_SOUND_OFF, UIPictures.SoundOff());
+        Put(ICON_ARROW_LEFT, UIPictures.ArrowLeft());
+        Put(ICON_ARROW_RIGHT, UIPictures.ArrowRight());
+        Put(ICON_CLOSE, UIPictures.Close());
+        Put(ICON_MINERAL_BADGE, UIPictures.MineralBadge(loaded.texture, loaded.font.xCount));
+        Put(ICON_ATTACK, UIPictures.Attack());
+        Put(ICON_ARMOR, UIPictures.Armor());
+        Put(ICON_SPEED, UIPictures.Speed());
+        Put(ICON_MINERALS, UIPictures.Minerals());
+        for (int i = 1; i <= 8; i++) Put(DivisionIcon(i), UIPictures.Division(i));
+    }
+
+    static void Put(string path, Texture texture)
+    {
+        Assets.Put(path, texture);
+        Assets.Put(path + MATERIAL, MaterialFor(texture, texture.name));
+        pictures.Add(path);
+    }
+
+    /// <summary>An unlit, alpha-blended material over a texture (vertex colour × material colour × texture).</summary>
+    public static Material MaterialFor(Texture texture, string name) =>
+        new(name) { mainTexture = texture, blend = BlendMode.Alpha, lit = false };
+}

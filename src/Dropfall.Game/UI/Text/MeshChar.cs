@@ -1,0 +1,43 @@
+using System.Numerics;
+using Dropfall.Engine;
+
+namespace Dropfall.Game.UI.Text;
+
+/// <summary>One glyph quad, centred on the origin until offsets move it. Vertex order: bottom-left, top-left,
+/// top-right, bottom-right.</summary>
+public struct MeshChar
+{
+    static readonly int[] QuadTriangles = { 0, 1, 2, 2, 3, 0 };
+
+    public Vector3[] vertices;
+    public Vector2[] uv;
+    /// <summary>0, 1, 2, 2, 3, 0; shared by every glyph, never written.</summary>
+    public int[] triangles;
+    public float width;
+    public float height;
+
+    /// <param name="cell">The glyph's cell in texture space: x of its left edge, y of its top edge.</param>
+    public MeshChar(float size, float kerning, RectF cell)
+    {
+        width = size * kerning;
+        height = size;
+        float w = width * 0.5f, h = size * 0.5f;
+        vertices = new[] { new Vector3(-w, -h, 0), new Vector3(-w, h, 0), new Vector3(w, h, 0), new Vector3(w, -h, 0) };
+        // The central kerning share of the cell's width.
+        float uLeft = cell.X + cell.Width * (1 - kerning) / 2;
+        float uRight = uLeft + cell.Width * kerning;
+        float vTop = cell.Y, vBottom = cell.Y - cell.Height;
+        uv = new[] { new Vector2(uLeft, vBottom), new Vector2(uLeft, vTop), new Vector2(uRight, vTop), new Vector2(uRight, vBottom) };
+        triangles = QuadTriangles;
+    }
+
+    /// <summary>Moves the quad; successive writes add up.</summary>
+    public readonly Vector3 offset
+    {
+        set
+        {
+            var v = vertices;
+            for (int i = 0; i < v.Length; i++) v[i] += value;
+        }
+    }
+}
