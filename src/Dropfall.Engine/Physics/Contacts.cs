@@ -105,7 +105,7 @@ public static partial class Physics
     {
         if (c.seenStamp == s) return;
         c.seenStamp = s;
-        if (c.node == t.node || !LayersTouch(t.node!.Layer, c.node!.Layer)) return;
+        if (!LayersTouch(t.node!.Layer, c.node!.Layer) || SameBody(t.node, c.node)) return;
         // Motion relative to the other collider, which rests at its current place.
         var rel = move - (c.wCenter - c.prevCenter);
         if (!Sweep(t, c, rel, out float toi)) return;
@@ -125,6 +125,9 @@ public static partial class Physics
         c.pairCount++;
         found.Add(new Found { trigger = t, other = c, key = key, toi = toi });
     }
+
+    /// <summary>Shapes of one node, or of a node and its parts below it, move together and never touch.</summary>
+    static bool SameBody(Node a, Node b) => a == b || a.IsChildOf(b) || b.IsChildOf(a);
 
     /// <summary>Trigger t moves by rel up to its current pose; c stays put.</summary>
     static bool Sweep(Collider t, Collider c, Vector3 rel, out float toi)

@@ -65,7 +65,8 @@ public class ContactTests
         var solid = Ball(new Vector3(0.3f, 0, 0), 0.5f, layer: 18);
         var solidLog = solid.Node.Add<ContactLog>();
         var otherSolid = Box(new Vector3(-0.3f, 0, 0), Vector3.One, layer: 18);   // two solids never meet
-        rocket.Node.Add<BoxCollider>();                                            // nor shapes of one node
+        rocket.Node.Add<BoxCollider>();                                            // nor shapes of one body
+        new Node("fin", rocket.Node) { Layer = 18 }.Add<SphereCollider>();
 
         P.SetLayerCollision(20, 18, false);
         Step();
