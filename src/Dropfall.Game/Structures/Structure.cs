@@ -27,6 +27,8 @@ public class Structure : Target
 
     Fraction? fractionReference;
 
+    public Structure() => targetType = TargetType.Structure;
+
     public Fraction? fraction
     {
         get

@@ -31,6 +31,8 @@ public class Unit : Target
         }
     }
 
+    public Unit() => targetType = TargetType.Unit;
+
     bool mounted => chassis != null && weapon != null;
 
     /// <summary>round((weapon price + chassis price) / 60), halves to even, in single precision.</summary>
