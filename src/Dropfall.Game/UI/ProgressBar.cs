@@ -2,8 +2,9 @@ using Dropfall.Game.Core;
 
 namespace Dropfall.Game.UI;
 
-/// <summary>A scene-object progress bar (the ring and the straight bar over units and structures).</summary>
+/// <summary>A scene-object bar that builds its own coloured segment mesh.</summary>
 public abstract class ProgressBar : AObject
 {
+    /// <summary>1 is full.</summary>
     public abstract void SetProgress(float progress);
 }
