@@ -227,21 +227,22 @@ public class ContactTests
         var host = new HeadlessHost { FrameTime = 0.06f };        // three fixed steps per frame
         var (rocket, log) = Rocket(new Vector3(0, 0, -1));
         var mover = rocket.Node.Add<Mover>();
-        Box(new Vector3(0, 0, 0.25f), new Vector3(1, 1, 0.1f), 18);
+        int stepsAtContact = -1;
+        log.onMet = _ => stepsAtContact = mover.steps;
+        Box(new Vector3(0, 0, -0.1f), new Vector3(1, 1, 0.1f), 18);   // crossed during the second step
         host.Frame();
         Assert.Equal(3, mover.steps);
         Assert.Single(log.met);
-        Assert.Equal(2, mover.stepOfContact);                       // told in the step that reached it
+        Assert.Equal(2, stepsAtContact);
     }
 
     public sealed class Mover : Script
     {
-        public int steps, stepOfContact = -1;
+        public int steps;
         protected internal override void OnFixedStep()
         {
             steps++;
             Node.Position += new Vector3(0, 0, 0.5f);
-            if (stepOfContact < 0 && Node.Get<ContactLog>()!.met.Count > 0) stepOfContact = steps - 1;
         }
     }
 }
