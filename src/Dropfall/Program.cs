@@ -1,1 +1,6 @@
-namespace Dropfall; static class Program { static int Main() => 0; }
+namespace Dropfall;
+
+static class Program
+{
+    static int Main(string[] args) => Launcher.Run(args, Console.Out, Console.Error);
+}
