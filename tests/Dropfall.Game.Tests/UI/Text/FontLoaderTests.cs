@@ -1,0 +1,105 @@
+using Dropfall.Content.UI;
+using Dropfall.Engine;
+using Dropfall.Game.UI.Text;
+
+namespace Dropfall.Game.Tests.UI.Text;
+
+public class FontLoaderTests : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("dropfall-font-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    static string ShippedFont => Path.Combine(UIAssets.DefaultContentRoot, UIAssets.FONT_FILE);
+
+    [Fact]
+    public void ShippedFontCoversEveryPrintableAsciiCharacter()
+    {
+        _ = new HeadlessHost();
+        var (font, texture) = FontLoader.Load(ShippedFont);
+        Assert.Equal((16, 16, 0), (font.xCount, font.yCount, font.offset));
+        Assert.Equal((1024, 1024), (texture.width, texture.height));
+
+        // Every string the game shows is ASCII: each visible character needs ink in its cell and its own width.
+        for (int code = 33; code <= 126; code++)
+        {
+            int col = code % 16, row = code / 16, ink = 0;
+            for (int y = 0; y < 64; y++)
+            for (int x = 0; x < 64; x++)
+                if (texture.GetPixel(col * 64 + x, texture.height - 1 - (row * 64 + y)).A > 128) ink++;
+            Assert.True(ink > 10, $"no glyph for '{(char)code}'");
+            Assert.Contains(font.perCharacterKerning, k => k.character == code);
+        }
+        // Digits share one width, so counters do not jitter.
+        Assert.Single("0123456789".Select(c => font.GetKerning(c)).Distinct());
+        Assert.True(font.GetKerning('W') > font.GetKerning('I'));
+    }
+
+    [Fact]
+    public void RegisterPutsTheFontAndEveryPictureInAssets()
+    {
+        _ = new HeadlessHost();
+        UIAssets.Register();
+        Assert.IsType<UIFont>(Assets.Load<UIFont>(UIAssets.FONT));
+        Assert.NotNull(Assets.Load<Material>(UIAssets.FONT_MATERIAL)!.mainTexture);
+        Assert.Contains(UIAssets.DivisionIcon(8), UIAssets.Pictures);
+        foreach (var path in UIAssets.Pictures)
+        {
+            var texture = Assets.Load<Texture>(path);
+            Assert.NotNull(texture);
+            Assert.Same(texture, Assets.Load<Material>(path + UIAssets.MATERIAL)!.mainTexture);
+            Assert.Contains(texture!.pixels, p => p.A > 200);   // something is painted
+        }
+        var panel = Assets.Load<Texture>(UIAssets.PANEL_NINE)!;
+        Assert.Equal((UIAssets.NINE_SIZE, UIAssets.NINE_SIZE), (panel.width, panel.height));
+    }
+
+    string Write(string name, string text)
+    {
+        string path = Path.Combine(dir, name);
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    void CopyAtlas() => File.Copy(Path.Combine(Path.GetDirectoryName(ShippedFont)!, "ui-font.png"), Path.Combine(dir, "ui-font.png"));
+
+    const string Good = """{ "texture": "ui-font.png", "cellSize": 64, "xCount": 16, "yCount": 16, "offset": 0, "kerning": 0.6 """;
+
+    [Theory]
+    [InlineData(Good + ", \"perCharacterKerning\": [ { \"character\": 65, \"kerning\": \"wide\" } ] }", "perCharacterKerning[0].kerning: must be a number")]
+    [InlineData(Good + ", \"perCharacterKerning\": {} }", "perCharacterKerning: must be an array")]
+    [InlineData("""{ "texture": "ui-font.png", "xCount": 0, "yCount": 16, "offset": 0, "kerning": 1 }""", "xCount: must be at least 1")]
+    [InlineData("""{ "texture": "ui-font.png", "xCount": 16, "offset": 0, "kerning": 1 }""", "yCount: is missing")]
+    [InlineData("""{ "texture": "../ui-font.png", "xCount": 16, "yCount": 16, "offset": 0, "kerning": 1 }""", "texture: '../ui-font.png' must be a plain file name")]
+    [InlineData("{ \"xCount\": 16,\n  \"yCount\": }", "line 2: not valid JSON")]
+    [InlineData("""{ "texture": "ui-font.png", "cellSize": 32, "xCount": 16, "yCount": 16, "offset": 0, "kerning": 1 }""", "1024 x 1024 pixels")]
+    public void BrokenMetricsNameTheFileAndThePlace(string json, string expected)
+    {
+        _ = new HeadlessHost();
+        CopyAtlas();
+        string path = Write("font.json", json);
+        var e = Assert.Throws<InvalidDataException>(() => FontLoader.Load(path));
+        Assert.Contains("font", e.Message);
+        Assert.Contains(expected, e.Message);
+        Assert.Contains(dir, e.Message);
+    }
+
+    [Fact]
+    public void MissingOrBrokenFilesAreNamed()
+    {
+        _ = new HeadlessHost();
+        var missing = Assert.Throws<FileNotFoundException>(() => FontLoader.Load(Path.Combine(dir, "none.json")));
+        Assert.Contains("none.json", missing.Message);
+
+        string json = Write("font.json", Good + "}");
+        var noAtlas = Assert.Throws<FileNotFoundException>(() => FontLoader.Load(json));
+        Assert.Contains("ui-font.png", noAtlas.Message);
+
+        Write("ui-font.png", "not a picture");
+        var broken = Assert.Throws<InvalidDataException>(() => FontLoader.Load(json));
+        Assert.Contains(Path.Combine(dir, "ui-font.png"), broken.Message);
+
+        var emptyRoot = Assert.Throws<FileNotFoundException>(() => UIAssets.Register(dir));
+        Assert.Contains(UIAssets.FONT_FILE.Replace('/', Path.DirectorySeparatorChar), emptyRoot.Message);
+    }
+}
