@@ -5,26 +5,36 @@ namespace Dropfall.Engine;
 // Path queries: A* over 8-connected cells (no squeezing past corners), then string pulling.
 public sealed partial class NavMesh
 {
-    const float Sqrt2 = 1.41421356f;
+    // Step costs 5 and 7 (7/5 ≈ √2): whole numbers keep ties exact and the open list cheap to order.
+    const int StraightCost = 5, DiagonalCost = 7;
 
     // Neighbour order is fixed, so equal-cost choices always come out the same way.
     static readonly int[] StepX = { 1, -1, 0, 0, 1, -1, 1, -1 };
     static readonly int[] StepZ = { 0, 0, 1, -1, 1, 1, -1, -1 };
 
     // Search buffers, stamped per query instead of cleared.
-    float[]? g, f;
-    int[]? parent, seen, closed, heapPos, heap;
-    int heapCount, stamp, goalX, goalZ;
+    int[]? g, parent, seen, closed, heapPos;
+    long[]? key;
+    int[] heap = new int[256];
+    int heapCount, stamp;
+    readonly int[] stepDelta;
 
     // Path reconstruction buffers.
     int[] cellPath = new int[64];
     Vector2[] points = new Vector2[64];
     int[] pointCell = new int[64];
     bool[] turn = new bool[64];
+    int[] cornerPoint = new int[64];
 
-    // Connected regions per area mask, computed on first use.
-    readonly Dictionary<int, int[]> regions = new();
+    // Per area mask, computed on first use: the allowed steps of each cell and its connected region.
+    readonly Dictionary<int, MaskData> masks = new();
     int[]? floodStack;
+
+    sealed class MaskData
+    {
+        public byte[] moves = null!;    // bit d: the step StepX[d], StepZ[d] is allowed
+        public int[] regions = null!;
+    }
 
     /// <summary>
     /// Plans a path over the cells whose area is in <paramref name="areaMask"/>. False (status Invalid) when the
@@ -40,7 +50,8 @@ public sealed partial class NavMesh
         uint mask = (uint)areaMask;
         float tol = PlaceTolerance * PlaceTolerance;
         if (!Nearest(from.X, from.Z, tol, mask, null, 0, out int startCell, out float sx, out float sz)) return false;
-        var labels = Regions(mask);
+        var data = DataFor(mask);
+        var labels = data.regions;
         int region = labels[startCell];
 
         NavPathStatus status;
@@ -54,23 +65,40 @@ public sealed partial class NavMesh
             status = NavPathStatus.Partial;
         }
 
-        if (!Search(startCell, endCell, mask)) return false;
+        if (!Search(startCell, endCell, data.moves)) return false;
         BuildCorners(sx, sz, ex, ez, endCell, mask, path.corners);
         path.status = status;
         return true;
     }
 
-    // ------------------------------------------------------------------ regions
+    // ------------------------------------------------------------------ masks
 
-    int[] Regions(uint mask)
+    MaskData DataFor(uint mask)
     {
-        if (regions.TryGetValue((int)mask, out var labels)) return labels;
-        if (regions.Count >= 8) regions.Clear();
-        labels = new int[bits.Length];
+        if (masks.TryGetValue((int)mask, out var data)) return data;
+        if (masks.Count >= 8) masks.Clear();
+        int n = bits.Length;
+        var moves = new byte[n];
+        for (int z = 0; z < height; z++)
+            for (int x = 0; x < width; x++)
+            {
+                if (!Walk(x, z, mask)) continue;
+                int m = 0;
+                for (int d = 0; d < 8; d++)
+                {
+                    int nx = x + StepX[d], nz = z + StepZ[d];
+                    if (!Walk(nx, nz, mask)) continue;
+                    if (d >= 4 && (!Walk(nx, z, mask) || !Walk(x, nz, mask))) continue;   // no squeezing past corners
+                    m |= 1 << d;
+                }
+                moves[z * width + x] = (byte)m;
+            }
+
+        var labels = new int[n];
         Array.Fill(labels, -1);
-        floodStack ??= new int[Math.Min(bits.Length, 1024)];
+        floodStack ??= new int[Math.Min(n, 1024)];
         int next = 0;
-        for (int s = 0; s < bits.Length; s++)
+        for (int s = 0; s < n; s++)
         {
             if (labels[s] >= 0 || (bits[s] & mask) == 0) continue;
             int label = next++;
@@ -80,135 +108,118 @@ public sealed partial class NavMesh
             while (top > 0)
             {
                 int c = floodStack[--top];
-                int cx = c % width, cz = c / width;
+                int mv = moves[c];
                 for (int d = 0; d < 8; d++)
                 {
-                    int nx = cx + StepX[d], nz = cz + StepZ[d];
-                    if (!CanStep(cx, cz, d, mask)) continue;
-                    int n = nz * width + nx;
-                    if (labels[n] >= 0) continue;
-                    labels[n] = label;
+                    if ((mv & (1 << d)) == 0) continue;
+                    int nb = c + stepDelta[d];
+                    if (labels[nb] >= 0) continue;
+                    labels[nb] = label;
                     if (top == floodStack.Length) Array.Resize(ref floodStack, floodStack.Length * 2);
-                    floodStack[top++] = n;
+                    floodStack[top++] = nb;
                 }
             }
         }
-        regions[(int)mask] = labels;
-        return labels;
-    }
-
-    bool CanStep(int cx, int cz, int d, uint mask)
-    {
-        int nx = cx + StepX[d], nz = cz + StepZ[d];
-        if (!Walk(nx, nz, mask)) return false;
-        return d < 4 || (Walk(nx, cz, mask) && Walk(cx, nz, mask));
+        data = new MaskData { moves = moves, regions = labels };
+        masks[(int)mask] = data;
+        return data;
     }
 
     // ------------------------------------------------------------------ A*
 
-    void EnsureSearchBuffers()
+    bool Search(int start, int goal, byte[] moves)
     {
-        if (g != null) return;
-        int n = bits.Length;
-        g = new float[n];
-        f = new float[n];
-        parent = new int[n];
-        seen = new int[n];
-        closed = new int[n];
-        heapPos = new int[n];
-        heap = new int[Math.Min(n, 4096)];
-    }
-
-    float Heuristic(int cell)
-    {
-        int dx = Math.Abs(cell % width - goalX), dz = Math.Abs(cell / width - goalZ);
-        int lo = Math.Min(dx, dz), hi = Math.Max(dx, dz);
-        return hi - lo + Sqrt2 * lo;
-    }
-
-    bool Search(int start, int goal, uint mask)
-    {
-        EnsureSearchBuffers();
+        if (g == null)
+        {
+            int n = bits.Length;
+            g = new int[n];
+            parent = new int[n];
+            seen = new int[n];
+            closed = new int[n];
+            heapPos = new int[n];
+            key = new long[n];
+        }
         if (++stamp == int.MaxValue)
         {
             Array.Clear(seen!);
             Array.Clear(closed!);
             stamp = 1;
         }
-        goalX = goal % width;
-        goalZ = goal / width;
-        heapCount = 0;
-        var gs = g!;
-        var fs = f!;
+        int gx = goal % width, gz = goal / width;
+        var gs = g;
         var par = parent!;
         var sn = seen!;
         var cl = closed!;
+        var keys = key!;
+        var delta = stepDelta;
+        int w = width;
+        heapCount = 0;
 
         sn[start] = stamp;
         gs[start] = 0;
-        fs[start] = Heuristic(start);
         par[start] = -1;
+        int h0 = Heuristic(start % w, start / w, gx, gz);
+        keys[start] = Key(h0, h0);
         Push(start);
         while (heapCount > 0)
         {
-            int c = Pop();
+            int c = PopMin();
             cl[c] = stamp;
             if (c == goal) return true;
-            int cx = c % width, cz = c / width;
-            float gc = gs[c];
+            int cx = c % w, cz = c / w;
+            int gc = gs[c];
+            int mv = moves[c];
             for (int d = 0; d < 8; d++)
             {
-                if (!CanStep(cx, cz, d, mask)) continue;
-                int n = (cz + StepZ[d]) * width + cx + StepX[d];
-                if (cl[n] == stamp) continue;
-                float ng = gc + (d < 4 ? 1f : Sqrt2);
-                if (sn[n] != stamp)
-                {
-                    sn[n] = stamp;
-                    gs[n] = ng;
-                    fs[n] = ng + Heuristic(n);
-                    par[n] = c;
-                    Push(n);
-                }
-                else if (ng < gs[n])
-                {
-                    fs[n] += ng - gs[n];
-                    gs[n] = ng;
-                    par[n] = c;
-                    SiftUp(heapPos![n]);
-                }
+                if ((mv & (1 << d)) == 0) continue;
+                int nb = c + delta[d];
+                if (cl[nb] == stamp) continue;
+                int ng = gc + (d < 4 ? StraightCost : DiagonalCost);
+                bool known = sn[nb] == stamp;
+                if (known && ng >= gs[nb]) continue;
+                int h = Heuristic(cx + StepX[d], cz + StepZ[d], gx, gz);
+                sn[nb] = stamp;
+                gs[nb] = ng;
+                par[nb] = c;
+                keys[nb] = Key(ng + h, h);
+                if (known) SiftUp(heapPos![nb]);
+                else Push(nb);
             }
         }
         return false;
     }
 
-    // Lower f first; on equal f the deeper node (higher g), then the lower cell index.
+    static int Heuristic(int x, int z, int gx, int gz)
+    {
+        int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
+        return dx > dz ? StraightCost * (dx - dz) + DiagonalCost * dz : StraightCost * (dz - dx) + DiagonalCost * dx;
+    }
+
+    // Lower f first; on equal f the one nearer the goal (lower h); then the lower cell index.
+    static long Key(int f, int h) => ((long)f << 32) | (uint)h;
+
     bool Before(int a, int b)
     {
-        float fa = f![a], fb = f[b];
-        if (fa != fb) return fa < fb;
-        float ga = g![a], gb = g[b];
-        if (ga != gb) return ga > gb;
-        return a < b;
+        long ka = key![a], kb = key[b];
+        return ka < kb || (ka == kb && a < b);
     }
 
     void Push(int cell)
     {
-        if (heapCount == heap!.Length) Array.Resize(ref heap, heap.Length * 2);
+        if (heapCount == heap.Length) Array.Resize(ref heap, heap.Length * 2);
         heap[heapCount] = cell;
         heapPos![cell] = heapCount;
         SiftUp(heapCount++);
     }
 
-    int Pop()
+    int PopMin()
     {
-        var h = heap!;
+        var h = heap;
         int top = h[0];
         int last = h[--heapCount];
         if (heapCount > 0)
         {
             h[0] = last;
-            heapPos![last] = 0;
             SiftDown(0);
         }
         return top;
@@ -216,7 +227,7 @@ public sealed partial class NavMesh
 
     void SiftUp(int i)
     {
-        var h = heap!;
+        var h = heap;
         var pos = heapPos!;
         int c = h[i];
         while (i > 0)
@@ -233,15 +244,16 @@ public sealed partial class NavMesh
 
     void SiftDown(int i)
     {
-        var h = heap!;
+        var h = heap;
         var pos = heapPos!;
+        int n = heapCount;
         int c = h[i];
         while (true)
         {
             int l = 2 * i + 1;
-            if (l >= heapCount) break;
+            if (l >= n) break;
             int r = l + 1;
-            int m = r < heapCount && Before(h[r], h[l]) ? r : l;
+            int m = r < n && Before(h[r], h[l]) ? r : l;
             if (!Before(h[m], c)) break;
             h[i] = h[m];
             pos[h[i]] = i;
@@ -292,7 +304,8 @@ public sealed partial class NavMesh
         }
         turn[m - 1] = true;
 
-        corners.Add(new Vector3(sx, y, sz));
+        int count = 0;
+        AddCorner(ref count, 0);
         int anchor = 0;
         while (anchor < m - 1)
         {
@@ -304,9 +317,33 @@ public sealed partial class NavMesh
                 j = k;
                 k = NextTurn(k, m);
             }
-            corners.Add(new Vector3(points[j].X, y, points[j].Y));
+            AddCorner(ref count, j);
             anchor = j;
         }
+
+        // The greedy pass can leave a bend that a later corner makes needless: drop those.
+        for (int i = 1; i < count - 1;)
+        {
+            if (Clear(cornerPoint[i - 1], cornerPoint[i + 1], mask))
+            {
+                Array.Copy(cornerPoint, i + 1, cornerPoint, i, count - i - 1);
+                count--;
+                if (i > 1) i--;
+            }
+            else i++;
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            var pt = points[cornerPoint[i]];
+            corners.Add(new Vector3(pt.X, y, pt.Y));
+        }
+    }
+
+    void AddCorner(ref int count, int point)
+    {
+        if (count == cornerPoint.Length) Array.Resize(ref cornerPoint, count * 2);
+        cornerPoint[count++] = point;
     }
 
     int NextTurn(int i, int m)

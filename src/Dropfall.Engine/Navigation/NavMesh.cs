@@ -34,6 +34,7 @@ public sealed partial class NavMesh
         originZ = d.OriginZ;
         y = d.Y;
         areas = (byte[])d.Areas.Clone();
+        stepDelta = new[] { 1, -1, width, -width, width + 1, width - 1, -width + 1, -width - 1 };
         bits = new uint[areas.Length];
         for (int i = 0; i < areas.Length; i++)
             bits[i] = areas[i] == NavMeshDescription.NotWalkable ? 0u : 1u << areas[i];

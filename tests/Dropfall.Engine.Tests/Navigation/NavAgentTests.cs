@@ -202,4 +202,20 @@ public class NavAgentTests
         Assert.Equal(P(6, 6), far.Node.Position);
         Assert.True(far.SetDestination(P(1, 1)));
     }
+
+    [Fact]
+    public void Walking_and_pushing_allocate_nothing_per_frame()
+    {
+        var host = Host(d => d.PaintCells(14, 0, 15, 24, Wall));
+        var agents = new List<NavAgent>();
+        for (int i = 0; i < 40; i++) agents.Add(Agent(P(2 + (i % 8) * 1.2f, 2 + (i / 8) * 1.2f), radius: 0.7f));
+        foreach (var a in agents) a.SetDestination(P(25, 10));
+        host.Run(20);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) Lifecycle.RunSystems(Clock.FixedStep, Clock.FixedStep);
+        foreach (var a in agents) a.SetDestination(P(20, 20));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Contains(agents, a => a.hasPath);
+    }
 }
