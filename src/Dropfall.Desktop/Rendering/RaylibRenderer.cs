@@ -279,20 +279,19 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (n < 2) return;
         EnsureStrip(n);
         float life = MathF.Max(t.time, 1e-6f);
-        // Start values at the node, end values at the oldest point.
-        for (int i = 0; i < count; i++)
-        {
-            stripPoints[i] = t.GetPosition(count - 1 - i + (withHead ? 0 : 0));
-        }
+        // Start values at the node, end values at the oldest point: newest points first.
+        int k = 0;
         if (withHead)
         {
-            for (int i = count; i > 0; i--) stripPoints[i] = stripPoints[i - 1];
             stripPoints[0] = head;
             stripFractions[0] = 0;
-            for (int i = 1; i < n; i++) stripFractions[i] = Geo.Clamp01(t.GetAge(count - i) / life);
+            k = 1;
         }
-        else
-            for (int i = 0; i < n; i++) stripFractions[i] = Geo.Clamp01(t.GetAge(count - 1 - i) / life);
+        for (int i = count - 1; i >= 0; i--, k++)
+        {
+            stripPoints[k] = t.GetPosition(i);
+            stripFractions[k] = Geo.Clamp01(t.GetAge(i) / life);
+        }
         Strip(n, t.startWidth, t.endWidth, t.startColor, t.endColor, mat, TextureId(mat, null));
     }
 
