@@ -23,7 +23,9 @@ public class LaserRay : Mount
         if (lineRenderer != null)
         {
             lineRenderer.useWorldSpace = false;
-            lineRenderer.SetPositions(new[] { Vector3.Zero, end });
+            if (lineRenderer.positions.Length != 2) lineRenderer.positions = new Vector3[2];
+            lineRenderer.positions[0] = Vector3.Zero;
+            lineRenderer.positions[1] = end;
             lineRenderer.Enabled = true;
         }
     }

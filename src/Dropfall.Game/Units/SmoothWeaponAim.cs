@@ -14,12 +14,17 @@ public class SmoothWeaponAim : WeaponAimBehaviour
     [Runtime] public Quaternion previousRotation = Quaternion.Identity;
     [Runtime] public Quaternion currentRotation = Quaternion.Identity;
 
+    // The identity heading doubles as "no target"; a target straight along +Z has that heading too and must
+    // still be tracked.
+    bool tracking;
+
     internal static Quaternion Heading(Vector3 vector) => Geo.Look(new Vector3(vector.X, 0, vector.Z), Geo.Up);
 
     internal static float TurnRate(float timer, float time) => time > 0 ? Geo.Clamp01(timer / time) : 1f;
 
     public override void Aim(Vector3 vector)
     {
+        tracking = true;
         currentRotation = Heading(vector);
         previousRotation = rotation;
         rotateTimer = 0;
@@ -29,14 +34,18 @@ public class SmoothWeaponAim : WeaponAimBehaviour
     protected override void OnFrame()
     {
         float dt = Clock.FrameStep;
-        if (dt == 0 || currentRotation == Quaternion.Identity) return;
+        if (dt == 0 || !tracking) return;
         rotateTimer += dt;
         rotation = Geo.Nlerp(previousRotation, currentRotation, TurnRate(rotateTimer, rotateTime));
     }
 
     public override bool aim => Geo.Angle(currentRotation, rotation) < aimAngle;
 
-    public override void Reset() => currentRotation = Quaternion.Identity;
+    public override void Reset()
+    {
+        tracking = false;
+        currentRotation = Quaternion.Identity;
+    }
 
-    protected override void OnEnabled() => currentRotation = Quaternion.Identity;
+    protected override void OnEnabled() => Reset();
 }

@@ -14,8 +14,13 @@ public class SmoothWeaponAimWithReset : WeaponAimBehaviour
     [Runtime] public Quaternion previousRotation = Quaternion.Identity;
     [Runtime] public Quaternion currentRotation = Quaternion.Identity;
 
+    // The identity heading doubles as "no target"; a target straight along +Z has that heading too and must
+    // still be tracked.
+    bool tracking;
+
     public override void Aim(Vector3 vector)
     {
+        tracking = true;
         currentRotation = SmoothWeaponAim.Heading(vector);
         previousRotation = rotation;
         rotateTimer = 0;
@@ -26,7 +31,7 @@ public class SmoothWeaponAimWithReset : WeaponAimBehaviour
     {
         float dt = Clock.FrameStep;
         if (dt == 0) return;
-        if (currentRotation == Quaternion.Identity)
+        if (!tracking)
         {
             localRotation = Geo.Nlerp(localRotation, Quaternion.Identity, dt * resetSpeed);
             return;
@@ -37,7 +42,11 @@ public class SmoothWeaponAimWithReset : WeaponAimBehaviour
 
     public override bool aim => Geo.Angle(currentRotation, rotation) < aimAngle;
 
-    public override void Reset() => currentRotation = Quaternion.Identity;
+    public override void Reset()
+    {
+        tracking = false;
+        currentRotation = Quaternion.Identity;
+    }
 
-    protected override void OnEnabled() => currentRotation = Quaternion.Identity;
+    protected override void OnEnabled() => Reset();
 }

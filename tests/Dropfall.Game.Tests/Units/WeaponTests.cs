@@ -223,6 +223,19 @@ public class WeaponTests
     }
 
     [Fact]
+    public void SmoothAimTurnsToATargetStraightAlongPlusZ()
+    {
+        var host = new HeadlessHost();
+        var n = new Node("Turret") { Rotation = Geo.Euler(0, 90, 0) };
+        var aim = n.Add<SmoothWeaponAim>();
+        host.Frame();
+        aim.Aim(new Vector3(0, 0, 5));           // its heading is the identity rotation
+        host.Run(30);
+        Assert.True(aim.aim);
+        Assert.True(Geo.Angle(Quaternion.Identity, n.Rotation) < 0.01f);
+    }
+
+    [Fact]
     public void AimWithResetDriftsBackToRestWithoutATarget()
     {
         var host = new HeadlessHost();
