@@ -43,7 +43,7 @@ public partial class UIManager : Script, UIEventSource
         get
         {
             var m = managerReference;
-            if (m == null || m.IsGone || !m.HasNode || !m.Node.IsLive)
+            if (m == null || !InLoadedScene(m))
             {
                 m = World.Find<UIManager>();
                 managerReference = m;
@@ -51,6 +51,9 @@ public partial class UIManager : Script, UIEventSource
             return m;
         }
     }
+
+    static bool InLoadedScene(UIManager m) =>
+        !m.IsGone && m.HasNode && m.Node.IsLive && (m.Node.IsPersistent || m.Node.Scene == World.ActiveScene);
 
     /// <summary>Builds a new interface root under the main camera and returns its manager.</summary>
     public static UIManager Create()
