@@ -1,11 +1,11 @@
 using System.Numerics;
 using Dropfall.Engine;
-using Dropfall.Game.Core;
+using Dropfall.Game.UI;
 
 namespace Dropfall.Game.Command;
 
 /// <summary>The square minimap panel; the world origin maps to the panel's centre.</summary>
-public class MiniMap : AObject
+public class MiniMap : UIContainer
 {
     public float size = 200f;
     public float area = 400f;
@@ -23,7 +23,7 @@ public class MiniMap : AObject
         element.ApplyScale(scaleRate);
         n.LocalPosition = new Vector3(position.X * scaleRate, position.Z * scaleRate, layerHeight * element.layer);
         n.LocalRotation = Geo.Euler(-90, 0, 0) * rotation;
-        element.show = show && goTransform.ActiveInHierarchy;
+        element.show = show;
     }
 
     public Vector3 GetWorldPoint(Vector2 p) => new Vector3(p.X, 0, p.Y) / scaleRate;

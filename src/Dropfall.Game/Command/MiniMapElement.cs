@@ -1,11 +1,11 @@
 using System.Numerics;
 using Dropfall.Engine;
-using Dropfall.Game.Core;
+using Dropfall.Game.UI;
 
 namespace Dropfall.Game.Command;
 
 /// <summary>A mark on the minimap.</summary>
-public class MiniMapElement : AObject
+public class MiniMapElement : UIElement
 {
     public int layer;
     public Rgba color = Rgba.White;
@@ -16,20 +16,20 @@ public class MiniMapElement : AObject
     bool hasDefaultScale;
 
     /// <summary>A copy of this mark template, active.</summary>
-    public MiniMapElement Instantiate(Vector3 position, Quaternion rotation)
+    public MiniMapElement CreateMark(Vector3 position, Quaternion rotation)
     {
-        var node = World.Copy(goTransform, position, rotation);
-        node.SetActive(true);
-        return node.Get<MiniMapElement>()!;
+        var mark = World.Copy(this, position, rotation);
+        mark.goTransform.SetActive(true);
+        return mark;
     }
 
     internal void ApplyScale(float scaleRate)
     {
         if (!hasDefaultScale)
         {
-            defaultScale = localScale;
+            defaultScale = scale;
             hasDefaultScale = true;
         }
-        localScale = defaultScale * scaleRate;
+        scale = defaultScale * scaleRate;
     }
 }

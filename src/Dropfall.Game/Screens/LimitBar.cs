@@ -1,16 +1,16 @@
 using Dropfall.Engine;
-using Dropfall.Game.Core;
+using Dropfall.Game.UI;
 
 namespace Dropfall.Game.Screens;
 
 /// <summary>The capacity counter: used limit over the side's ceiling.</summary>
-public class LimitBar : AObject
+public class LimitBar : UIController
 {
     public string format = "{0}/{1}";
     public int maxLimit;
     int limitValue;
 
-    public static LimitBar? FindController() => World.Find<LimitBar>();
+    public static LimitBar? FindController() => Find<LimitBar>();
 
     public int limit
     {

@@ -1,10 +1,10 @@
 using Dropfall.Engine;
-using Dropfall.Game.Core;
+using Dropfall.Game.UI;
 
 namespace Dropfall.Game.Screens;
 
 /// <summary>The mineral counter; counts towards a new value over real time.</summary>
-public class ResourceBar : AObject
+public class ResourceBar : UIController
 {
     public float animationSpeed = 1f;
     public string format = "$ {0}";
@@ -12,7 +12,7 @@ public class ResourceBar : AObject
     [Runtime] public int realValue;
     [Runtime] public float timer;
 
-    public static ResourceBar? FindController() => World.Find<ResourceBar>();
+    public static ResourceBar? FindController() => Find<ResourceBar>();
 
     /// <summary>The value shown right now.</summary>
     public int minerals { get; private set; }

@@ -1,5 +1,5 @@
 using Dropfall.Engine;
-using Dropfall.Game.Core;
+using Dropfall.Game.UI;
 using Dropfall.Game.Structures;
 
 using Platform = Dropfall.Game.Structures.Platform;
@@ -7,11 +7,11 @@ using Platform = Dropfall.Game.Structures.Platform;
 namespace Dropfall.Game.Screens;
 
 /// <summary>The building screen opened on a free platform.</summary>
-public class StructureConstructorScreen : AObject
+public class StructureConstructorScreen : UIController
 {
     [Runtime] public Platform? platform;
 
-    public static StructureConstructorScreen? FindController() => World.Find<StructureConstructorScreen>();
+    public static StructureConstructorScreen? FindController() => Find<StructureConstructorScreen>();
 
     public virtual void Show(Platform platform) => this.platform = platform;
 }

@@ -60,7 +60,7 @@ public class StructureView : AObject
     {
         miniMap = MiniMap.Find();
         if (miniMap == null || miniMapElementTemplate == null) return;
-        miniMapElement = miniMapElementTemplate.Instantiate(position, rotation);
+        miniMapElement = miniMapElementTemplate.CreateMark(position, rotation);
         miniMap.AddElement(miniMapElement, position, rotation);
         miniMapElement.show = !useFogOfWar || isVisible;
     }

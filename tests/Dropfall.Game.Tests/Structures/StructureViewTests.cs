@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dropfall.Engine;
+using Dropfall.Game.Command;
 using Dropfall.Game.FX;
 using Dropfall.Game.Structures;
 using Dropfall.Game.Tests.Core;
@@ -71,5 +72,36 @@ public class StructureViewTests
         Assert.True(view.rendererElements[0].Enabled);
         Assert.False(view.constructAnimation.show);
         Assert.True(view.structureCollider.Enabled);
+    }
+
+    [Fact]
+    public void TheMinimapMarkIsPlacedShownWhileSeenAndDetachedOnRemoval()
+    {
+        BattleFixture.Start();
+        BattleFixture.Sides();
+        var fog = StructureFixture.Fog();
+        var eye = new StructureFixture.Eye { position = new Vector3(40, 0, -20), range = 5 };
+        fog.AddDispeler(eye);
+        var map = new Node("MiniMap").Add<MiniMap>();
+        map.show = true;
+        var markTemplate = Node.CreateTemplate("Mark").Add<MiniMapElement>();
+        markTemplate.layer = 2;
+        var template = StructureFixture.Template<Structure>("Lab", BattleFixture.A);
+        var v = template.goTransform.Add<StructureView>();
+        v.useFogOfWar = true;
+        v.miniMapElementTemplate = markTemplate;
+        template.view = v;
+        var s = template.Instantiate(new Vector3(40, 0, -20), Quaternion.Identity);
+        s.Construct(true);
+        Runtime.FixedSteps(1);
+
+        var mark = s.view!.miniMapElement!;
+        Assert.Same(map.goTransform, mark.parent);
+        Assert.Equal(new Vector3(20, -10, 0.2f), mark.localPosition);
+        Assert.True(mark.show);
+
+        s.Destroy();
+        Assert.Null(mark.parent);
+        Assert.False(mark.show);
     }
 }
