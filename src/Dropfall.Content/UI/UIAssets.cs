@@ -64,6 +64,10 @@ public static class UIAssets
     /// <summary>The content folder copied beside the program.</summary>
     public static string DefaultContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
+    // What the last registration made, so registering again (tests, scene rebuilds) only puts it back.
+    static string? cachedRoot;
+    static readonly List<(string path, object asset)> cache = new();
+
     public static void Register() => Register(DefaultContentRoot);
 
     /// <summary>Loads the font from <paramref name="contentRoot"/> and paints the pictures.</summary>
@@ -71,12 +75,21 @@ public static class UIAssets
     /// <exception cref="InvalidDataException">A font file is broken (the message names the file and the fault).</exception>
     public static void Register(string contentRoot)
     {
-        var loaded = FontLoader.Load(Path.Combine(contentRoot, FONT_FILE), "UIFontMain");
-        Assets.Put(FONT, loaded.font);
-        Assets.Put(FONT_TEXTURE, loaded.texture);
-        Assets.Put(FONT_MATERIAL, MaterialFor(loaded.texture, "UIFontMain"));
-
+        string root = Path.GetFullPath(contentRoot);
+        if (root == cachedRoot)
+        {
+            foreach (var (path, asset) in cache) Assets.Put(path, asset);
+            return;
+        }
+        cachedRoot = null;
+        cache.Clear();
         pictures.Clear();
+
+        var loaded = FontLoader.Load(Path.Combine(root, FONT_FILE), "UIFontMain");
+        Keep(FONT, loaded.font);
+        Keep(FONT_TEXTURE, loaded.texture);
+        Keep(FONT_MATERIAL, MaterialFor(loaded.texture, "UIFontMain"));
+
         Put(PANEL_NINE, UIPictures.PanelNine());
         Put(PANEL_FRAME, UIPictures.PanelFrame());
         Put(DIVISION_FRAME, UIPictures.DivisionFrame());
@@ -108,12 +121,19 @@ public static class UIAssets
         Put(ICON_SPEED, UIPictures.Speed());
         Put(ICON_MINERALS, UIPictures.Minerals());
         for (int i = 1; i <= 8; i++) Put(DivisionIcon(i), UIPictures.Division(i));
+        cachedRoot = root;
+    }
+
+    static void Keep(string path, object asset)
+    {
+        Assets.Put(path, asset);
+        cache.Add((path, asset));
     }
 
     static void Put(string path, Texture texture)
     {
-        Assets.Put(path, texture);
-        Assets.Put(path + MATERIAL, MaterialFor(texture, texture.name));
+        Keep(path, texture);
+        Keep(path + MATERIAL, MaterialFor(texture, texture.name));
         pictures.Add(path);
     }
 

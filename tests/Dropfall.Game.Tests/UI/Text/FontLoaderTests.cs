@@ -52,6 +52,12 @@ public class FontLoaderTests : IDisposable
         }
         var panel = Assets.Load<Texture>(UIAssets.PANEL_NINE)!;
         Assert.Equal((UIAssets.NINE_SIZE, UIAssets.NINE_SIZE), (panel.width, panel.height));
+
+        // Registering again puts the same objects back without loading or painting anew.
+        Assets.Clear();
+        UIAssets.Register();
+        Assert.Same(panel, Assets.Load<Texture>(UIAssets.PANEL_NINE));
+        Assert.NotNull(Assets.Load<Material>(UIAssets.ICON_PAUSE + UIAssets.MATERIAL));
     }
 
     string Write(string name, string text)
