@@ -69,6 +69,13 @@ public class NavigationBenchmarks
         return path.Length;
     }
 
+    [Benchmark(Description = "Land path, 40 units between rocks")]
+    public float LandPathShort()
+    {
+        mesh.CalculatePath(P(44, 30), P(58, 67), NavMesh.LandMask, path);
+        return path.Length;
+    }
+
     [Benchmark(Description = "Partial path into a wall")]
     public float PartialPath()
     {

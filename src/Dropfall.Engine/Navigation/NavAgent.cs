@@ -170,8 +170,9 @@ public sealed class NavAgent : Component
     void Advance(float dt)
     {
         var corners = path.corners;
+        float stop = MathF.Max(0f, stoppingDistance);
         float remaining = Remaining(pos);
-        if (remaining <= stoppingDistance || AgentCrowd.BlockedAtGoal(this, Flat(corners[^1])))
+        if (remaining <= stop || AgentCrowd.BlockedAtGoal(this, Flat(corners[^1])))
         {
             Arrive();
             return;
@@ -181,7 +182,7 @@ public sealed class NavAgent : Component
         if (acceleration > 0)
         {
             // Brake so the agent comes to rest at the stopping distance instead of overshooting.
-            float brake = MathF.Sqrt(2f * acceleration * MathF.Max(0, remaining - stoppingDistance));
+            float brake = MathF.Sqrt(2f * acceleration * MathF.Max(0, remaining - stop));
             want = MathF.Min(want, brake);
             currentSpeed = Geo.MoveTowards(currentSpeed, want, acceleration * dt);
         }
@@ -224,7 +225,7 @@ public sealed class NavAgent : Component
         if (corner >= corners.Count) corner = corners.Count - 1;
         pos = p;
         vel = dir * currentSpeed;
-        if (corner == corners.Count - 1 && Vector2.Distance(Flat(pos), Flat(corners[^1])) <= stoppingDistance)
+        if (corner == corners.Count - 1 && Vector2.Distance(Flat(pos), Flat(corners[^1])) <= stop)
             Arrive();
     }
 
