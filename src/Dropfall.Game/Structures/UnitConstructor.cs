@@ -26,6 +26,21 @@ public class UnitConstructor : AObject
         return null;
     }
 
-    /// <summary>round(price / 60) with halves to even, in single precision.</summary>
-    public static int GetUnitLimit(int price) => Geo.RoundEven(price / PRICE_TO_LIMIT);
+    public int GetChassisCount() => chassis.Length;
+    public int GetWeaponsCount() => weapons.Length;
+    public Chassis GetChassisAtIndex(int i) => chassis[i];
+    public Weapon GetWeaponAtIndex(int i) => weapons[i];
+    public Chassis GetChassisByType(ChassisType t) => chassis[(int)t];
+    public Weapon GetWeaponByType(WeaponType t) => weapons[(int)t];
+
+    public int GetPrice(int chassisIndex, int weaponIndex) => chassis[chassisIndex].price + weapons[weaponIndex].price;
+    public int GetPrice(ChassisType chassis, WeaponType weapon) => GetPrice((int)chassis, (int)weapon);
+    public int GetPrice(UnitConfiguration configuration) => GetPrice(configuration.chassis, configuration.weapon);
+
+    /// <summary>round((chassis price + weapon price) / 60) with halves to even, in single precision: the limit
+    /// of the assembled unit.</summary>
+    public int GetUnitLimit(int chassisIndex, int weaponIndex) => PriceToLimit(GetPrice(chassisIndex, weaponIndex));
+    public int GetUnitLimit(ChassisType chassis, WeaponType weapon) => GetUnitLimit((int)chassis, (int)weapon);
+
+    internal static int PriceToLimit(int price) => Geo.RoundEven(price / PRICE_TO_LIMIT);
 }

@@ -37,7 +37,7 @@ public class Unit : Target
 
     /// <summary>round((weapon price + chassis price) / 60), halves to even, in single precision.</summary>
     public override int limit =>
-        mounted ? Geo.RoundEven((weapon!.price + chassis!.price) / UnitConstructor.PRICE_TO_LIMIT) : base.limit;
+        mounted ? UnitConstructor.PriceToLimit(weapon!.price + chassis!.price) : base.limit;
 
     public override float powerRate => mounted ? (weapon!.powerRate + chassis!.powerRate) * 0.5f : base.powerRate;
 

@@ -18,10 +18,14 @@ public class UnitAssemblyTests
     public void LimitIsThePriceOverSixtyRoundedHalfToEven(int chassisPrice, int weaponPrice, int limit)
     {
         BattleFixture.Start();
-        var unit = BattleFixture.Soldier(BattleFixture.BodyTemplate("Body", BattleFixture.A),
-            BattleFixture.ChassisTemplate(chassisPrice), BattleFixture.CannonTemplate(weaponPrice), Vector3.Zero);
+        var chassis = BattleFixture.ChassisTemplate(chassisPrice);
+        var gun = BattleFixture.CannonTemplate(weaponPrice);
+        var unit = BattleFixture.Soldier(BattleFixture.BodyTemplate("Body", BattleFixture.A), chassis, gun, Vector3.Zero);
         Assert.Equal(limit, unit.limit);
-        Assert.Equal(limit, UnitConstructor.GetUnitLimit(chassisPrice + weaponPrice));
+        var factory = new Node("Factory").Add<UnitConstructor>();
+        factory.chassis = new[] { chassis };
+        factory.weapons = new[] { gun, gun };
+        Assert.Equal(limit, factory.GetUnitLimit(ChassisType.Wheels, WeaponType.Cannon));
     }
 
     [Fact]
