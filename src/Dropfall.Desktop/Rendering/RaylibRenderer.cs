@@ -14,22 +14,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public Vector3 LightColor = new(0.7f, 0.68f, 0.64f);
     public Vector3 Ambient = new(0.42f, 0.44f, 0.5f);
 
-    enum Kind : byte { Mesh, Line, Trail, Particles }
-
-    struct Item
-    {
-        public Kind kind;
-        public Component source;
-        public Engine.Material material;
-        public float depth;       // distance along the camera's forward
-        public int queue, order;
-    }
-
     readonly GpuMeshCache meshes = new();
     readonly GpuTextureCache textures = new();
-    readonly List<Item> opaque = new(), transparent = new();
-    readonly Engine.Material fallbackMesh = new("Default") { lit = true };
-    readonly Engine.Material fallbackEffect = new("Default effect") { blend = Engine.BlendMode.Alpha };
+    readonly List<DrawItem> opaque = new(), transparent = new();
     readonly Texture softDot = MakeSoftDot();
     Vector3[] stripPoints = new Vector3[64];
     float[] stripFractions = new float[64];
@@ -42,24 +29,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
     bool disposed;
 
     // per camera
-    Matrix4x4 view;
     Vector3 camPos, camForward, camRight, camUp;
     bool camOrtho;
 
     public int DrawCalls { get; private set; }
     public int GpuMeshCount => meshes.Count;
     public int GpuTextureCount => textures.Count;
-
-    static readonly Comparison<Item> OpaqueOrder = (a, b) =>
-        a.queue != b.queue ? a.queue.CompareTo(b.queue) : a.depth.CompareTo(b.depth);
-
-    static readonly Comparison<Item> TransparentOrder = (a, b) =>
-    {
-        if (a.queue != b.queue) return a.queue.CompareTo(b.queue);
-        if (a.order != b.order) return a.order.CompareTo(b.order);
-        if (a.depth != b.depth) return b.depth.CompareTo(a.depth);    // far first
-        return HierarchyOrder.Compare(a.source.Node, b.source.Node);
-    };
 
     public RaylibRenderer()
     {
@@ -132,7 +107,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         var n = cam.Node;
         var rot = n.Rotation;
-        view = cam.WorldToView;
         camPos = n.Position;
         camForward = Vector3.Transform(Vector3.UnitZ, rot);
         camRight = Vector3.Transform(Vector3.UnitX, rot);
@@ -142,12 +116,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rl.Rlgl.DrawRenderBatchActive();
         // The engine's matrices take row vectors; the drawing library's take column vectors.
         Rl.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.Projection));
-        Rl.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rl.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.WorldToView));
         Rl.Rlgl.EnableDepthTest();
 
-        Collect(cam);
-        opaque.Sort(OpaqueOrder);
-        transparent.Sort(TransparentOrder);
+        DrawOrder.Build(cam, opaque, transparent);
 
         Rl.Rlgl.DisableColorBlend();
         Rl.Rlgl.EnableDepthMask();
@@ -162,60 +134,17 @@ public sealed unsafe class RaylibRenderer : IDisposable
         transparent.Clear();
     }
 
-    float ViewDepth(Vector3 world) => Vector3.Transform(world, view).Z;
-
-    void Collect(Engine.Camera cam)
-    {
-        int mask = cam.cullingMask;
-        foreach (var r in cam.seen)
-        {
-            if (!r.IsRunning) continue;
-            var mesh = r.Mesh;
-            if (mesh == null) continue;
-            var mat = r.sharedMaterial ?? fallbackMesh;
-            AddItem(Kind.Mesh, r, mat, ViewDepth(Vector3.Transform(mesh.bounds.Center, r.Node.WorldMatrix)), r.sortingOrder);
-        }
-        var lines = RenderRegistry.Lines.items;
-        for (int i = 0; i < lines.Count; i++)
-        {
-            var l = lines[i];
-            if (!l.IsRunning || (mask & (1 << l.Node.Layer)) == 0 || l.positions.Length < 2) continue;
-            var mid = (l.WorldPoint(0) + l.WorldPoint(l.positions.Length - 1)) * 0.5f;
-            AddItem(Kind.Line, l, l.material ?? fallbackEffect, ViewDepth(mid), 0);
-        }
-        var trails = RenderRegistry.Trails.items;
-        for (int i = 0; i < trails.Count; i++)
-        {
-            var t = trails[i];
-            if (!t.IsRunning || (mask & (1 << t.Node.Layer)) == 0 || t.positionCount < 1) continue;
-            AddItem(Kind.Trail, t, t.material ?? fallbackEffect, ViewDepth(t.Node.Position), 0);
-        }
-        var systems = RenderRegistry.Particles.items;
-        for (int i = 0; i < systems.Count; i++)
-        {
-            var p = systems[i];
-            if (!p.IsRunning || (mask & (1 << p.Node.Layer)) == 0 || p.particleCount == 0) continue;
-            AddItem(Kind.Particles, p, p.main.material ?? fallbackEffect, ViewDepth(p.Node.Position), 0);
-        }
-    }
-
-    void AddItem(Kind kind, Component source, Engine.Material mat, float depth, int order)
-    {
-        var it = new Item { kind = kind, source = source, material = mat, depth = depth, queue = mat.renderQueue, order = order };
-        (mat.IsTransparent ? transparent : opaque).Add(it);
-    }
-
-    void Draw(in Item it)
+    void Draw(in DrawItem it)
     {
         var mat = it.material;
         if (mat.IsTransparent)
             Rl.Rlgl.SetBlendMode(mat.blend == Engine.BlendMode.Additive ? Rl.BlendMode.Additive : Rl.BlendMode.Alpha);
         switch (it.kind)
         {
-            case Kind.Mesh: DrawMesh((MeshRenderer)it.source, mat); break;
-            case Kind.Line: DrawLine((LineRenderer)it.source, mat); break;
-            case Kind.Trail: DrawTrail((TrailRenderer)it.source, mat); break;
-            case Kind.Particles: DrawParticles((Engine.ParticleSystem)it.source, mat); break;
+            case DrawKind.Mesh: DrawMesh((MeshRenderer)it.source, mat); break;
+            case DrawKind.Line: DrawLine((LineRenderer)it.source, mat); break;
+            case DrawKind.Trail: DrawTrail((TrailRenderer)it.source, mat); break;
+            case DrawKind.Particles: DrawParticles((Engine.ParticleSystem)it.source, mat); break;
         }
     }
 

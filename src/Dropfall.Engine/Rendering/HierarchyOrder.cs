@@ -1,6 +1,4 @@
-using Dropfall.Engine;
-
-namespace Dropfall.Desktop.Rendering;
+namespace Dropfall.Engine;
 
 /// <summary>Compares nodes by their place in a depth-first walk of the world (kept-across-loads roots first).</summary>
 internal static class HierarchyOrder

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Dropfall.Engine;
+
+namespace Dropfall.Engine.Tests.Rendering;
+
+public class DrawOrderTests
+{
+    static readonly Mesh Square = MakeSquare();
+
+    static Mesh MakeSquare()
+    {
+        var m = new Mesh("Square")
+        {
+            vertices = new[] { new Vector3(-1, -1, 0), new Vector3(-1, 1, 0), new Vector3(1, 1, 0), new Vector3(1, -1, 0) },
+        };
+        m.triangles = new[] { 0, 1, 2, 2, 3, 0 };
+        return m;
+    }
+
+    static MeshRenderer Put(string name, Node? parent, float z, Material mat, int layer = 30)
+    {
+        var n = new Node(name, parent) { Layer = layer, LocalPosition = new Vector3(0, 0, z) };
+        n.Add<MeshFilter>().sharedMesh = Square;
+        var r = n.Add<MeshRenderer>();
+        r.sharedMaterial = mat;
+        return r;
+    }
+
+    static Camera InterfaceCamera()
+    {
+        var c = new Node("UI Camera").Add<Camera>();
+        c.orthographic = true;
+        c.orthographicSize = 320;
+        c.nearClip = 0;
+        c.farClip = 10;
+        c.cullingMask = 1 << 30;
+        return c;
+    }
+
+    static string[] Names(List<DrawItem> items) => items.Select(i => i.source.Node.Name).ToArray();
+
+    [Fact]
+    public void Transparent_things_draw_far_to_near_and_equal_depths_in_hierarchy_order()
+    {
+        var host = new HeadlessHost();
+        var cam = InterfaceCamera();
+        var alpha = new Material { blend = BlendMode.Alpha };
+        var panel = new Node("Panel") { Layer = 30 };
+        Put("Back", panel, 5, alpha);
+        var label = Put("Label", panel, 4.99f, alpha);
+        Put("Icon", panel, 4.99f, alpha);
+        var group = new Node("Group", panel);
+        Put("Badge", group, 4.99f, alpha);
+        Put("Front", null, 1, alpha);
+        host.Frame();
+
+        var opaque = new List<DrawItem>();
+        var transparent = new List<DrawItem>();
+        DrawOrder.Build(cam, opaque, transparent);
+        Assert.Empty(opaque);
+        Assert.Equal(new[] { "Back", "Label", "Icon", "Badge", "Front" }, Names(transparent));
+
+        label.Node.SetSiblingIndex(3);           // after the icon and the group
+        DrawOrder.Build(cam, opaque, transparent);
+        Assert.Equal(new[] { "Back", "Icon", "Badge", "Label", "Front" }, Names(transparent));
+    }
+
+    [Fact]
+    public void Opaque_things_come_first_and_queues_and_sorting_orders_outrank_depth()
+    {
+        var host = new HeadlessHost();
+        var cam = InterfaceCamera();
+        var alpha = new Material { blend = BlendMode.Alpha };
+        var overlay = new Material { blend = BlendMode.Additive, renderQueue = 10 };
+        var ground = new Material { blend = BlendMode.Alpha, renderQueue = -1 };
+        Put("Far solid", null, 8, new Material());
+        Put("Near solid", null, 2, new Material());
+        Put("Glow", null, 9, overlay);
+        Put("Mark", null, 1, ground);
+        Put("Pane", null, 6, alpha);
+        Put("Raised", null, 7, alpha).sortingOrder = 1;
+        Put("Hidden", null, 3, alpha, layer: 15);
+        host.Frame();
+
+        var opaque = new List<DrawItem>();
+        var transparent = new List<DrawItem>();
+        DrawOrder.Build(cam, opaque, transparent);
+        Assert.Equal(new[] { "Near solid", "Far solid" }, Names(opaque));
+        Assert.Equal(new[] { "Mark", "Pane", "Raised", "Glow" }, Names(transparent));
+    }
+
+    [Fact]
+    public void Lines_trails_and_particles_join_through_the_mask()
+    {
+        var host = new HeadlessHost();
+        var cam = InterfaceCamera();
+        var lineNode = new Node("Line") { Layer = 30 };
+        var line = lineNode.Add<LineRenderer>();
+        line.SetPositions(new[] { new Vector3(0, 0, 3), new Vector3(10, 0, 3) });
+        var hiddenLine = new Node("Hidden line") { Layer = 31 }.Add<LineRenderer>();
+        hiddenLine.SetPositions(new[] { Vector3.Zero, Vector3.One });
+        var fx = new Node("Sparks") { Layer = 30, Position = new Vector3(0, 0, 6) }.Add<ParticleSystem>();
+        fx.Emit(new ParticleEmitParams(Vector3.Zero, Vector3.Zero, 1, 10, new Rgba8(255, 255, 255, 255)));
+        fx.main.material = new Material { blend = BlendMode.Additive };
+        var trailNode = new Node("Trail") { Layer = 30, Position = new Vector3(0, 0, 9) };
+        trailNode.Add<TrailRenderer>();
+        host.Frame();
+
+        var opaque = new List<DrawItem>();
+        var transparent = new List<DrawItem>();
+        DrawOrder.Build(cam, opaque, transparent);
+        Assert.Equal(new[] { "Trail", "Sparks", "Line" }, Names(transparent));
+        Assert.Equal(new[] { DrawKind.Trail, DrawKind.Particles, DrawKind.Line }, transparent.Select(i => i.kind));
+    }
+}
