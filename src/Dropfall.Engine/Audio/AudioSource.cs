@@ -19,7 +19,8 @@ public sealed class AudioSource : Component
     public void Play()
     {
         Stop();
-        if (clip == null || !IsRunning) return;
+        // Not IsRunning: a script's create hook may start a source whose own enable hook has not run yet.
+        if (clip == null || !IsActiveAndEnabled || !Node.IsLive) return;
         pushedVolume = EffectiveVolume;
         voice = Audio.Backend.Play(clip, pushedVolume, loop);
         Audio.Started(this);

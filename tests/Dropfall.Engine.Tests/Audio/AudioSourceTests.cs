@@ -86,6 +86,22 @@ public sealed class AudioSourceTests
         Assert.Equal(0, backend.VoiceCount);
     }
 
+    sealed class Starter : Script
+    {
+        protected internal override void OnCreate() => Node.Get<AudioSource>()!.Play();
+    }
+
+    [Fact]
+    public void A_create_hook_can_start_a_source_whose_enable_hook_comes_later()
+    {
+        var n = new Node("music");
+        n.SetActive(false);
+        n.Add<Starter>();
+        n.Add<AudioSource>().clip = AudioClip.Silent("track", 5f);
+        n.SetActive(true);
+        Assert.True(n.Get<AudioSource>()!.isPlaying);
+    }
+
     [Fact]
     public void Nothing_plays_without_a_clip_or_on_an_inactive_node()
     {
