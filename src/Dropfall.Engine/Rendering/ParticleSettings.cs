@@ -58,5 +58,5 @@ public sealed class ParticleSettings
     public Material? material;
 }
 
-/// <summary>One particle with explicit values (position in the system's simulation space).</summary>
+/// <summary>One particle with explicit values; position and velocity in world space.</summary>
 public record struct ParticleEmitParams(Vector3 position, Vector3 velocity, float size, float lifetime, Rgba8 color);

@@ -81,13 +81,15 @@ public sealed class ParticleSystem : Component, IRegistered
         cycleTime = 0; emitDebt = 0;
     }
 
-    /// <summary>Emits one particle with exactly these values.</summary>
+    /// <summary>Emits one particle with exactly these values; position and velocity are in world space, whichever
+    /// space the system simulates in.</summary>
     public void Emit(ParticleEmitParams p)
     {
         ref var q = ref Allocate();
         if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref q)) return;
-        q.position = p.position;
-        q.velocity = p.velocity;
+        bool local = !main.worldSpace && node != null;
+        q.position = local ? node!.PointToLocal(p.position) : p.position;
+        q.velocity = local ? Vector3.Transform(p.velocity, Quaternion.Inverse(node!.Rotation)) : p.velocity;
         q.age = 0;
         q.lifetime = p.lifetime;
         q.startSize = q.size = p.size;

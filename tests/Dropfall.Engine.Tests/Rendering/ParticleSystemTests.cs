@@ -21,14 +21,15 @@ public class ParticleSystemTests
     public void An_emitted_particle_moves_and_lives_exactly_its_lifetime()
     {
         var host = new HeadlessHost();
-        var ps = System(new Node("FX"));
-        ps.main.worldSpace = true;
+        // A local-space system still takes the particle's world position and velocity.
+        var fx = new Node("FX") { Position = new Vector3(5, 0, 0), Rotation = Geo.Euler(0, 90, 0) };
+        var ps = System(fx);
         ps.Emit(One(0.5f));
         Assert.Equal(1, ps.particleCount);
         Assert.False(ps.isPlaying);       // emitting one does not start the system
         host.Run(10);                     // 0.2 s
         var p = ps.Live[0];
-        Assert.True(Vector3.Distance(new Vector3(1, 2, 3.2f), p.position) < 1e-5f);
+        Assert.True(Vector3.Distance(new Vector3(1, 2, 3.2f), ps.WorldPosition(p)) < 1e-4f);
         Assert.Equal(new Rgba(1, 0, 0, 1), p.color);
         host.Run(14);                     // 0.48 s
         Assert.Equal(1, ps.particleCount);
