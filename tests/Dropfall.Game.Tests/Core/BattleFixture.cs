@@ -43,7 +43,9 @@ internal static class BattleFixture
         n.Tag = tag;
         var unit = n.Add<Unit>();
         unit.targetType = type;
-        n.Add<SphereCollider>().radius = 1f;
+        var collider = n.Add<SphereCollider>();
+        collider.radius = 1f;
+        collider.center = new Vector3(0, 1, 0);     // where ray weapons aim: one unit above the ground
         unit.movement = n.Add<Movement>();
         return unit;
     }
