@@ -30,6 +30,7 @@ public static class CommandLine
           --seed N            seed of the random numbers (a whole number)
           --scene NAME        start in this scene instead of the start-up scene
           --headless          no window: run the loop with the headless host (0.02 s frames)
+                              until the game quits or --frames is spent
           --frames N          stop after N frames
           --screenshot PATH   save a PNG of the last frame before stopping (window only)
           --size WxH          window size in pixels (default 1280x720)

@@ -22,6 +22,8 @@ public static class SettingsFile
     /// <summary>Parses the file's text; throws <see cref="FormatError"/> naming the problem.</summary>
     public static Dictionary<string, SettingValue> Parse(ReadOnlySpan<byte> utf8)
     {
+        // Some editors put a byte order mark in front of hand-edited files.
+        if (utf8.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) utf8 = utf8[3..];
         if (utf8.IsEmpty) throw new FormatError("the file is empty");
         JsonDocument doc;
         try

@@ -112,6 +112,17 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_hand_edited_file_with_a_byte_order_mark_is_read()
+    {
+        string file = dir.File("settings.json");
+        File.WriteAllText(file, "{ \"format\": 1, \"values\": { \"PlayerName\": { \"string\": \"Ann\" } } }",
+            new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        SettingsStore.UseFile(file);
+        Assert.Equal("Ann", SettingsStore.GetString("PlayerName"));
+        Assert.Single(dir.Names());
+    }
+
+    [Fact]
     public void A_missing_folder_is_created_on_the_first_write()
     {
         string file = Path.Combine(dir.Path, "a", "b", "settings.json");
