@@ -94,10 +94,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     void DrawCamera(Engine.Camera cam)
     {
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableDepthMask();          // a masked depth buffer would ignore the clear
         switch (cam.clearFlags)
         {
             case CameraClear.Color:
-                Rl.Rlgl.DrawRenderBatchActive();
                 Rl.Raylib.ClearBackground(GpuMeshCache.ToColor(cam.backgroundColor));
                 break;
             case CameraClear.DepthOnly:
