@@ -1,0 +1,29 @@
+using Dropfall.Engine;
+
+namespace Dropfall.Content.Models;
+
+/// <summary>The colours every model is painted with. Side colours are the only saturated ones, so a player reads
+/// who is who before anything else.</summary>
+public static class Palette
+{
+    public static readonly Rgba BlueSide = new(0.25f, 0.55f, 1f);
+    public static readonly Rgba RedSide = new(1f, 0.3f, 0.25f);
+
+    public static readonly Rgba Metal = new(0.62f, 0.64f, 0.67f);
+    public static readonly Rgba MetalLight = new(0.78f, 0.8f, 0.82f);
+    public static readonly Rgba MetalDark = new(0.3f, 0.31f, 0.34f);
+    public static readonly Rgba Rubber = new(0.16f, 0.16f, 0.18f);
+    public static readonly Rgba Trim = new(0.98f, 0.8f, 0.3f);
+    public static readonly Rgba Glow = new(0.35f, 0.95f, 1f);
+    public static readonly Rgba Concrete = new(0.5f, 0.49f, 0.46f);
+    public static readonly Rgba ConcreteDark = new(0.36f, 0.35f, 0.33f);
+    public static readonly Rgba Ground = new(0.56f, 0.6f, 0.46f);
+    public static readonly Rgba Tracer = new(1f, 0.88f, 0.35f);
+    public static readonly Rgba Scaffold = new(0.95f, 0.7f, 0.2f);
+    public static readonly Rgba Crystal = new(0.4f, 0.9f, 0.95f);
+
+    /// <summary>Index 0 is the player's side ("FractionA"), 1 the bot's ("FractionB").</summary>
+    public static Rgba Side(int side) => side == 0 ? BlueSide : RedSide;
+
+    public static Rgba Darker(Rgba c, float f = 0.6f) => new(c.R * f, c.G * f, c.B * f, c.A);
+}

@@ -1,0 +1,156 @@
+using System.Numerics;
+using Dropfall.Content.Balance;
+using Dropfall.Content.Models;
+using Dropfall.Engine;
+using Dropfall.Game.Core;
+using Dropfall.Game.FX;
+using Dropfall.Game.Structures;
+using Dropfall.Game.Units;
+using static Dropfall.Content.Templates.TemplateKit;
+
+using Platform = Dropfall.Game.Structures.Platform;
+
+namespace Dropfall.Content.Templates;
+
+/// <summary>The eleven structures of each side and the platform they stand on.</summary>
+internal static class StructureTemplates
+{
+    public const float StatusBarHeight = 4.5f;
+
+    static readonly string[] names =
+    {
+        "Refinery", "WheelsLab", "MachineGunLab", "AntigravLab", "CannonLab", "LegsLab", "LaserLab", "TracksLab",
+        "RocketLab", "Armory", "Turret",
+    };
+
+    public static string Name(StructureType type, int side) => names[(int)type] + BattleTemplates.SideSuffix[side];
+
+    public static Structure Structure(int side, StructureBalance b, BattleTemplates t)
+    {
+        var m = t.materials;
+        var root = Node.CreateTemplate(Name(b.type, side));
+        root.Layer = BattleLayers.Structure;
+        // Refineries, labs and the armory get their own behaviour once those components exist; until then they
+        // are plain structures with their authored values.
+        Structure s = b.type == StructureType.RocketTurret ? root.Add<RocketTurret>() : root.Add<Structure>();
+        s.targetType = TargetType.Structure;
+        s.priority = Target.Priority.Low;
+        s.selectPriority = 1;
+        s.addToFraction = true;
+        s.componentIndex = (int)b.type;
+        s.title = b.title;
+        s.price = b.price;
+        s.buildTime = b.buildTime;
+        s.singleton = b.singleton;
+        s.armor.health = b.health;
+
+        var collider = root.Add<BoxCollider>();
+        collider.center = new Vector3(0, 1.5f, 0);
+        collider.size = new Vector3(4f, 3f, 4f);
+
+        var drawn = AddModel(root, StructureModels.Building(b.type, side), m.lit).ToList();
+        var light = AddPart(root, StructureModels.TeamLight(b.type, side), m.lit);
+        if (s is RocketTurret turret) drawn.AddRange(TurretGun(root, turret, side, t));
+
+        var barNode = new Node("StatusBar", root) { LocalPosition = new Vector3(0, StatusBarHeight, 0) };
+        var bar = barNode.Add<StatusBar>();
+        bar.target = s;
+        bar.lockRotation = true;
+        bar.rotate = UnitTemplates.StatusBarTilt;
+        var ring = new MeshKit().Ring(new Vector3(0, 0.4f, 0), 2.8f, 3f, 24, Palette.Side(side)).Build("Selection");
+        bar.selection = AddMesh(root, "Selection", ring, m.glow).Get<MeshRenderer>();
+        s.statusBar = bar;
+
+        var view = root.Add<StructureView>();
+        view.constructAnimation = Site(root, m);
+        view.rendererElements = Renderers(drawn);
+        view.forceRendererElements = new[] { light, barNode };
+        view.useFogOfWar = true;
+        view.structureCollider = collider;
+        s.view = view;
+
+        TagTree(root, BattleTemplates.SideTags[side]);
+        return s;
+    }
+
+    /// <summary>The turret's gun: a guided launcher on its own node, turned by a smooth aim. Its id is "no unit",
+    /// so a unit it hits does not go after some unit whose id happens to match.</summary>
+    static Node[] TurretGun(Node root, RocketTurret turret, int side, BattleTemplates t)
+    {
+        var tb = t.balance.turret;
+        turret.damage = tb.damage;
+        turret.range = tb.range;
+        turret.cooldown = tb.cooldown;
+        turret.constructPriority = Target.Priority.Low;
+        turret.completePriority = Target.Priority.High;
+        turret.autoRotateAngle = 30;
+
+        var gunNode = new Node("Gun", root);
+        var gun = gunNode.Add<AimRocketLauncher>();
+        var aim = gunNode.Add<SmoothWeaponAim>();
+        aim.rotateSpeed = tb.aimSpeed;
+        gun.aimBehaviour = aim;
+        gun.title = "ROCKET TURRET";
+        gun.damage = tb.damage;
+        gun.range = tb.range;
+        gun.cooldown = tb.cooldown;
+        gun.id = -1;
+        gun.rocket = t.guidedRocket;
+        var muzzles = UnitModels.TurretMuzzles;
+        gun.points = new Node[muzzles.Length];
+        for (int i = 0; i < muzzles.Length; i++)
+            gun.points[i] = new Node("Muzzle" + i, gunNode) { LocalPosition = muzzles[i] };
+        turret.weapon = gun;
+        var head = AddModel(gunNode, UnitModels.TurretHead(side), t.materials.lit);
+        gun.rendererElements = head;
+        return head;
+    }
+
+    /// <summary>The building site, hidden until a construction starts.</summary>
+    static StructureConstructAnimation Site(Node root, BattleMaterials m)
+    {
+        var siteNode = new Node("Site", root);
+        siteNode.SetActive(false);
+        var anim = siteNode.Add<StructureConstructAnimation>();
+        var (frame, lifts, lamps) = StructureModels.Site();
+        var frameNode = AddPart(siteNode, frame, m.scaffold);
+        var parts = new List<Node> { frameNode };
+        var elements = new StructureConstructAnimation.LiftElement[lifts.Length];
+        for (int i = 0; i < lifts.Length; i++)
+        {
+            var lift = AddPart(siteNode, lifts[i], m.lit);
+            var lamp = AddPart(siteNode, lamps[i], m.glow);
+            parts.Add(lift);
+            parts.Add(lamp);
+            elements[i] = new StructureConstructAnimation.LiftElement
+            {
+                transform = lift,
+                lightingTransform = lamp,
+                heigthInterval = new Interval(0.5f, 2.5f),
+            };
+        }
+        anim.templateRenderer = frameNode.Get<MeshRenderer>();
+        anim.rendererElements = parts.ToArray();
+        anim.elements = elements;
+        anim.startColor = new Rgba(0.3f, 0.6f, 1f, 0.6f);
+        anim.endColor = Rgba.White;
+        return anim;
+    }
+
+    /// <summary>The 5 × 5 pad a structure is built on; its area gives it an owner.</summary>
+    public static Platform Platform(BattleMaterials m)
+    {
+        var root = Node.CreateTemplate("Platform");
+        root.Layer = BattleLayers.InteractiveObject;
+        var p = root.Add<Platform>();
+        p.selectPriority = 2;
+        p.defaultMaterial = m.platformDefault;
+        var box = root.Add<BoxCollider>();
+        box.center = new Vector3(0, 0.15f, 0);
+        box.size = new Vector3(5f, 0.3f, 5f);
+        AddMesh(root, "Pad", WorldModels.Pad.Value, m.lit);
+        p.markRenderer = AddMesh(root, "Rim", WorldModels.Rim.Value, m.platformDefault).Get<MeshRenderer>();
+        p.iconRenderer = AddMesh(root, "Plus", WorldModels.PlusIcon.Value, m.icon, new Vector3(0, 1.2f, 0)).Get<MeshRenderer>();
+        return p;
+    }
+}

@@ -1,0 +1,177 @@
+using System.Numerics;
+using Dropfall.Content.Balance;
+using Dropfall.Content.Models;
+using Dropfall.Engine;
+using Dropfall.Game.Core;
+using Dropfall.Game.Units;
+using static Dropfall.Content.Templates.TemplateKit;
+
+namespace Dropfall.Content.Templates;
+
+/// <summary>Bare bodies, harvesters, chassis and weapons. Targets, colliders and movers sit on the root; the
+/// drawn parts on child nodes, because the fog rewrites their layers while taps read the root's.</summary>
+internal static class UnitTemplates
+{
+    public const float StatusBarHeight = 2.8f;
+    public static readonly Vector3 StatusBarTilt = new(50, 0, 0);
+
+    static readonly string[] chassisNames = { "ChassisWheels", "ChassisAntigrav", "ChassisLegs", "ChassisTracks" };
+    static readonly string[] weaponNames = { "WeaponMG", "WeaponCannon", "WeaponLaser", "WeaponRockets" };
+
+    public static string ChassisName(ChassisType type, bool mk2) => chassisNames[(int)type] + (mk2 ? "Mk2" : "");
+    public static string WeaponName(WeaponType type, bool mk2) => weaponNames[(int)type] + (mk2 ? "Mk2" : "");
+
+    static NavMeshMovement Mover(Node root, float speed, float radius)
+    {
+        var agent = root.Add<NavAgent>();
+        agent.speed = speed;
+        agent.radius = radius;
+        agent.acceleration = 24;
+        agent.angularSpeed = 540;
+        agent.stoppingDistance = 0.2f;
+        agent.areaMask = NavMesh.LandMask;
+        var movement = root.Add<NavMeshMovement>();
+        movement.navMeshAgent = agent;
+        return movement;
+    }
+
+    static void Status(Node root, Unit unit, int side, float ring, BattleMaterials m)
+    {
+        var bar = new Node("StatusBar", root) { LocalPosition = new Vector3(0, StatusBarHeight, 0) };
+        var status = bar.Add<StatusBar>();
+        status.target = unit;
+        status.lockRotation = true;
+        status.rotate = StatusBarTilt;
+        var selection = new MeshKit().Ring(new Vector3(0, 0.06f, 0), ring - 0.12f, ring, 20, Palette.Side(side)).Build("Selection");
+        status.selection = AddMesh(root, "Selection", selection, m.glow).Get<MeshRenderer>();
+        unit.statusBar = status;
+    }
+
+    /// <summary>"MechBodyA" / "MechBodyB": the body a chassis and a weapon are mounted on.</summary>
+    public static Unit Body(int side, BattleMaterials m)
+    {
+        var root = Node.CreateTemplate("MechBody" + BattleTemplates.SideSuffix[side]);
+        root.Layer = BattleLayers.Unit;
+        var unit = root.Add<Unit>();
+        unit.priority = Target.Priority.Medium;
+        unit.targetType = TargetType.Unit;
+        unit.selectPriority = 3;
+        unit.armor.health = 1;
+        // Covers the height rays fly at (1 above the ground) for every chassis.
+        var box = root.Add<BoxCollider>();
+        box.center = new Vector3(0, 1.3f, 0);
+        box.size = new Vector3(1.8f, 2.4f, 1.8f);
+        unit.movement = Mover(root, 3, 0.7f);
+        AddModel(root, UnitModels.Body(side), m.lit);
+        Status(root, unit, side, 1.3f, m);
+        TagTree(root, BattleTemplates.SideTags[side]);
+        return unit;
+    }
+
+    /// <summary>"HarvesterA" / "HarvesterB". Refineries spawn them whole, so health and speed are their own.</summary>
+    public static Unit Harvester(int side, HarvesterBalance b, BattleMaterials m)
+    {
+        var root = Node.CreateTemplate("Harvester" + BattleTemplates.SideSuffix[side]);
+        root.Layer = BattleLayers.Harvester;
+        var unit = root.Add<Unit>();
+        unit.priority = Target.Priority.Low;
+        unit.targetType = TargetType.Harvester;
+        unit.selectPriority = 1;
+        unit.armor.health = b.health;
+        var box = root.Add<BoxCollider>();
+        box.center = new Vector3(0, 1.15f, 0);
+        box.size = new Vector3(2f, 2.1f, 2.2f);
+        unit.movement = Mover(root, b.speed, 0.8f);
+        AddModel(root, UnitModels.Harvester(side), m.lit);
+        Status(root, unit, side, 1.5f, m);
+        TagTree(root, BattleTemplates.SideTags[side]);
+        return unit;
+    }
+
+    public static Chassis Chassis(ChassisBalance b, BattleMaterials m)
+    {
+        var root = Node.CreateTemplate(ChassisName(b.type, b.mk2));
+        var c = root.Add<Chassis>();
+        c.componentIndex = b.index;
+        c.title = b.title;
+        c.price = b.price;
+        c.powerRate = b.powerRate;
+        c.health = b.health;
+        c.speed = b.speed;
+        c.movementType = b.movement;
+        c.armorIndex = b.armorIndex;
+        c.speedIndex = b.speedIndex;
+        c.powerIndex = b.powerIndex;
+        c.rendererElements = AddModel(root, UnitModels.Chassis(b.type, b.mk2), m.lit);
+        return c;
+    }
+
+    public static Weapon Weapon(WeaponBalance b, BattleTemplates t)
+    {
+        var m = t.materials;
+        var root = Node.CreateTemplate(WeaponName(b.type, b.mk2));
+        // The aim turns the weapon's own node, so the ray direction (its forward axis) follows it.
+        Weapon w = b.type switch
+        {
+            WeaponType.MachineGun or WeaponType.Cannon => root.Add<Cannon>(),
+            WeaponType.Laser => root.Add<LaserGun>(),
+            _ when b.mk2 => root.Add<AimRocketLauncher>(),
+            _ => root.Add<RocketLauncher>(),
+        };
+        var aim = root.Add<SmoothWeaponAimWithReset>();
+        aim.rotateSpeed = b.aimSpeed;
+        w.aimBehaviour = aim;
+        w.componentIndex = b.index;
+        w.title = b.title;
+        w.price = b.price;
+        w.powerRate = b.powerRate;
+        w.damage = b.damage;
+        w.cooldown = b.cooldown;
+        w.range = b.range;
+        w.health = b.health;
+        w.attackIndex = b.attackIndex;
+        w.armorIndex = b.armorIndex;
+        w.powerIndex = b.powerIndex;
+
+        var (parts, muzzles) = UnitModels.Weapon(b.type, b.mk2);
+        var drawn = AddModel(root, parts, m.lit).ToList();
+        var points = new Node[muzzles.Length];
+        for (int i = 0; i < muzzles.Length; i++)
+        {
+            points[i] = new Node("Muzzle" + i, root) { LocalPosition = muzzles[i] };
+            // Rockets leave slightly nose-up so their drop keeps them at body height over their range.
+            if (b.type == WeaponType.Rocket) points[i].LocalEuler = new Vector3(-4, 0, 0);
+        }
+
+        switch (w)
+        {
+            case Cannon cannon:
+                cannon.mount = b.type == WeaponType.MachineGun ? t.bulletTracer : t.cannonShell;
+                cannon.points = points;
+                break;
+            case LaserGun laser:
+                var ray = points[0].Add<LaserRay>();
+                var line = points[0].Add<LineRenderer>();
+                line.startWidth = line.endWidth = b.mk2 ? 0.2f : 0.15f;
+                line.startColor = Palette.Glow;
+                line.endColor = Palette.Glow.WithAlpha(0.7f);
+                line.material = m.laser;
+                line.useWorldSpace = false;
+                line.Enabled = false;
+                ray.lineRenderer = line;
+                laser.laserRays = new[] { ray };
+                drawn.Add(points[0]);
+                break;
+            case AimRocketLauncher guided:
+                guided.rocket = t.guidedRocket;
+                guided.points = points;
+                break;
+            case RocketLauncher launcher:
+                launcher.rocket = t.rocket;
+                launcher.points = points;
+                break;
+        }
+        w.rendererElements = drawn.ToArray();
+        return w;
+    }
+}
