@@ -20,7 +20,9 @@ public class SceneResources : AObject
         if (current == this) current = null;
     }
 
-    static SceneResources? live => current != null && !current.IsGone ? current : null;
+    // Only the pool of the running scene serves: objects never outlive their scene.
+    static SceneResources? live =>
+        current != null && !current.IsGone && current.HasNode && current.Node.Scene == World.ActiveScene ? current : null;
 
     /// <summary>The oldest queued copy of the template's name, placed and still inactive; or a new copy.</summary>
     public static Node Pop(Node template, Vector3 position, Quaternion rotation)

@@ -39,6 +39,22 @@ public class PoolTests
     }
 
     [Fact]
+    public void ObjectsPushedInOneSceneAreNeverReusedInTheNext()
+    {
+        Runtime.Reset();
+        Scenes.Register("PoolSceneA", _ => new Node("Pool").Add<SceneResources>());
+        Scenes.Register("PoolSceneB", _ => new Node("Pool").Add<SceneResources>());
+        var template = Node.CreateTemplate("Spark");
+        Scenes.LoadNow("PoolSceneA");
+        var old = SceneResources.Pop(template, Vector3.Zero, Quaternion.Identity);
+        SceneResources.Push(old);
+        Scenes.LoadNow("PoolSceneB");
+        var fresh = SceneResources.Pop(template, Vector3.Zero, Quaternion.Identity);
+        Assert.NotSame(old, fresh);
+        Assert.False(fresh.IsGone);
+    }
+
+    [Fact]
     public void TargetLifeTimeDestroysTheTargetOnceItsTimeIsUp()
     {
         BattleFixture.Start();
