@@ -104,4 +104,30 @@ public class StructureViewTests
         Assert.Null(mark.parent);
         Assert.False(mark.show);
     }
+
+    [Fact]
+    public void TheBuildingSiteFadesItsOwnMaterialAndLiftsItsPieces()
+    {
+        var host = new HeadlessHost();
+        var shared = new Material { color = Rgba.Black };
+        var n = new Node("Site");
+        var piece = new Node("Piece", n);
+        var renderer = n.Add<MeshRenderer>();
+        renderer.sharedMaterial = shared;
+        var site = n.Add<StructureConstructAnimation>();
+        site.templateRenderer = renderer;
+        site.rendererElements = new[] { piece };
+        site.startColor = Rgba.Black;
+        site.endColor = Rgba.White;
+        site.elements = new[] { new StructureConstructAnimation.LiftElement { transform = piece, heigthInterval = new(2, 2), speed = 1 } };
+        host.Frame();
+        Assert.NotSame(shared, renderer.sharedMaterial);
+        site.UpdateAnimation(0.5f);
+        Assert.Equal(0.5f, renderer.sharedMaterial!.color.R, 4);
+        Assert.Equal(Rgba.Black, shared.color);
+        for (int i = 0; i < 50; i++) site.UpdateAnimation(0.5f);
+        Assert.InRange(piece.LocalPosition.Y, 0.9f, 1.1f);     // 1 unit a second towards its drawn height
+        site.SetLayer(15);
+        Assert.Equal(15, piece.Layer);
+    }
 }
