@@ -1,0 +1,66 @@
+using System.Numerics;
+using Dropfall.Engine;
+using Dropfall.Game.Core;
+using Dropfall.Game.Units;
+
+namespace Dropfall.Game.Battlefield.Fog;
+
+/// <summary>The sight of one of the player's units: registered while it lives, asking for a redraw as it goes.</summary>
+public class UnitFogDispeler : AObject, FogDispeler
+{
+    public const float FOG_UPDATE_RANGE = 6.0f;
+
+    public Unit? unit;
+    public float range;
+
+    [Runtime] public Vector3 previuosPosition;
+
+    FogOfWar? fogOfWarPreference;
+    Unit? subscribed;
+
+    public FogOfWar? fogOfWar
+    {
+        get
+        {
+            if (fogOfWarPreference == null || fogOfWarPreference.IsGone) fogOfWarPreference = FogOfWar.Find();
+            return fogOfWarPreference;
+        }
+    }
+
+    Vector3 unitPosition => unit != null ? unit.position : position;
+
+    public Vector3 GetPosition() => unitPosition;
+    public float GetRange() => range;
+
+    protected override void OnEnabled()
+    {
+        var fog = fogOfWar;
+        if (fog == null) return;
+        fog.AddDispeler(this);
+        previuosPosition = unitPosition;
+        fog.AskFogUpdate();
+    }
+
+    protected override void OnFirstUpdate()
+    {
+        if (unit == null) return;
+        unit.onDestroyed += OnUnitDestroyed;
+        subscribed = unit;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (subscribed != null) subscribed.onDestroyed -= OnUnitDestroyed;
+        subscribed = null;
+    }
+
+    protected override void OnFixedStep()
+    {
+        var p = unitPosition;
+        if (!Utils.IsDistanceLowQuadXZ(p, previuosPosition, FOG_UPDATE_RANGE)) return;
+        previuosPosition = p;
+        fogOfWar?.AskFogUpdate();
+    }
+
+    void OnUnitDestroyed(Target target) => fogOfWar?.RemoveDispeler(this);
+}

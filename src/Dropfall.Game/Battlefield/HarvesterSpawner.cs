@@ -1,0 +1,11 @@
+using Dropfall.Game.Core;
+using Dropfall.Game.Units;
+
+namespace Dropfall.Game.Battlefield;
+
+/// <summary>A spawner kind of its own for levels whose harvesters are credited by a mineral updater.</summary>
+public class HarvesterSpawner : UnitSpawner
+{
+    public Fraction? fraction;
+    public Unit? unitTemplate;
+}
