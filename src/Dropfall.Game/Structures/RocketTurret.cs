@@ -20,8 +20,6 @@ public class RocketTurret : Structure
 
     bool autoAimTarget;
 
-    public bool isArmed => autoAimTarget;
-
     public override float powerRate => autoAimTarget ? 4.0f : 0f;
 
     public override void Construct(bool force)
