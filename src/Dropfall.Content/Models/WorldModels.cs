@@ -64,7 +64,7 @@ public static class WorldModels
             for (int z = 0; z < tiles; z++)
             {
                 h ^= h << 13; h ^= h >> 17; h ^= h << 5;
-                float n = (h % 1000) / 1000f * 0.08f - 0.04f + ((x + z) % 2 == 0 ? 0.015f : -0.015f);
+                float n = (h % 1000) / 1000f * 0.08f - 0.04f + ((x + z) % 2 == 0 ? 0.008f : -0.008f);
                 var c = new Rgba(Palette.Ground.R + n, Palette.Ground.G + n, Palette.Ground.B + n * 0.5f);
                 var center = new Vector3(-size / 2 + (x + 0.5f) * step, 0, -size / 2 + (z + 0.5f) * step);
                 kit.Flat(center, step, step, c);

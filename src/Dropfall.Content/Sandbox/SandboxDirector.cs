@@ -1,0 +1,159 @@
+using System.Globalization;
+using Dropfall.Engine;
+using Dropfall.Game.Core;
+using Dropfall.Game.Units;
+
+namespace Dropfall.Content.Sandbox;
+
+/// <summary>Drives the sandbox battle: every combat unit goes for the nearest enemy and fires at it once in range,
+/// until one side has nothing left. Then it logs one line with the winner and the time and, when asked to,
+/// stops the program a moment later.</summary>
+public sealed class SandboxDirector : Script
+{
+    /// <summary>Steps between two new destinations of one unit; units are spread over them.</summary>
+    public const int RepathSteps = 25;
+
+    public Fraction[] sides = Array.Empty<Fraction>();
+    public float timeLimit = 900f;
+    public bool quitWhenDecided;
+    public float quitDelay = 2f;
+
+    [Runtime] public string? result;
+    [Runtime] public long startStep = -1;
+    [Runtime] public long decidedStep = -1;
+
+    public bool decided => result != null;
+
+    /// <summary>Game seconds since the battle started.</summary>
+    public float battleTime => startStep < 0 ? 0 : (Clock.FixedStepCount - startStep) * Clock.FixedStep;
+
+    protected override void OnFixedStep()
+    {
+        if (startStep < 0) startStep = Clock.FixedStepCount;
+        if (decided)
+        {
+            if (quitWhenDecided && (Clock.FixedStepCount - decidedStep) * Clock.FixedStep >= quitDelay) Platform.Quit();
+            return;
+        }
+        long step = Clock.FixedStepCount;
+        for (int s = 0; s < sides.Length; s++)
+        {
+            var own = sides[s].units;
+            for (int i = own.Count - 1; i >= 0; i--)
+            {
+                if (i >= own.Count) continue;
+                if (own[i] is Unit unit && unit.targetType == TargetType.Unit && unit.weapon != null && unit.alive)
+                    Command(unit, sides[s].enemies, (step + i) % RepathSteps == 0);
+            }
+        }
+        Judge();
+    }
+
+    static void Command(Unit unit, List<Target> enemies, bool repath)
+    {
+        var enemy = Nearest(unit, enemies);
+        if (enemy == null)
+        {
+            if (unit.movement != null && unit.movement.state == Movement.State.Move) unit.Stop();
+            return;
+        }
+        if (Utils.IsDistanceLow(unit.position, enemy.position, unit.weapon!.range))
+        {
+            if (unit.movement != null && unit.movement.state == Movement.State.Move) unit.Stop();
+            unit.Attack(enemy);
+        }
+        else
+        {
+            unit.ResetTarget();
+            if (repath || unit.movement == null || unit.movement.state != Movement.State.Move) unit.Move(enemy.position);
+        }
+    }
+
+    static Target? Nearest(Unit unit, List<Target> enemies)
+    {
+        Target? best = null;
+        float bestDistance = float.MaxValue;
+        var p = unit.position;
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            var e = enemies[i];
+            if (!e.alive) continue;
+            float d = (e.position - p).LengthSquared();
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = e;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>A side with nothing left loses. Once no side has a combat unit, nothing can change any more
+    /// (turrets only defend), so the side holding more of its base wins; the time limit decides the same way.</summary>
+    void Judge()
+    {
+        int standing = 0, armies = 0;
+        Fraction? last = null;
+        foreach (var side in sides)
+        {
+            if (side.units.Count > 0)
+            {
+                standing++;
+                last = side;
+            }
+            if (Count(side, TargetType.Unit) > 0) armies++;
+        }
+        string time = battleTime.ToString("0.00", CultureInfo.InvariantCulture);
+        if (standing == 1) Decide($"Sandbox: {last!.Tag} wins after {time} s with {Left(last)} left.");
+        else if (standing == 0) Decide($"Sandbox: draw after {time} s, nothing is left on either side.");
+        else if (armies == 0) Decide(ByBase(time, "both armies are gone"));
+        else if (battleTime >= timeLimit) Decide(ByBase(time, "time is up"));
+    }
+
+    string ByBase(string time, string why)
+    {
+        Fraction? best = null;
+        float bestHealth = -1;
+        bool tie = false;
+        foreach (var side in sides)
+        {
+            float h = BaseHealth(side);
+            if (h > bestHealth) { best = side; bestHealth = h; tie = false; }
+            else if (h == bestHealth) tie = true;
+        }
+        string standing = string.Join(", ", sides.Select(f => $"{f.Tag} {Left(f)}"));
+        return tie
+            ? $"Sandbox: draw after {time} s, {why} ({standing} left)."
+            : $"Sandbox: {best!.Tag} wins after {time} s, {why} and it holds more of its base ({standing} left).";
+    }
+
+    static float BaseHealth(Fraction side)
+    {
+        float sum = 0;
+        foreach (var t in side.units)
+            if (t.targetType == TargetType.Structure) sum += t.armor.health * t.armorRate;
+        return sum;
+    }
+
+    static int Count(Fraction side, TargetType type)
+    {
+        int n = 0;
+        foreach (var t in side.units)
+            if (t.targetType == type) n++;
+        return n;
+    }
+
+    static string Left(Fraction side)
+    {
+        int units = Count(side, TargetType.Unit) + Count(side, TargetType.Harvester);
+        int structures = Count(side, TargetType.Structure);
+        return $"{units} {(units == 1 ? "unit" : "units")} and {structures} {(structures == 1 ? "structure" : "structures")}";
+    }
+
+    void Decide(string line)
+    {
+        result = line;
+        decidedStep = Clock.FixedStepCount;
+        Log.Write(line);
+    }
+}
