@@ -102,6 +102,13 @@ public sealed class PlatformTests : IDisposable
             Assert.Equal(2, lines.Length);
             Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z first run$", lines[0]);
             Assert.EndsWith("second run", lines[1]);
+
+            // A log past the limit moves to NAME.1 at the next start, replacing an older one.
+            File.AppendAllText(file, new string('x', (int)LogFile.RotateBytes));
+            File.WriteAllText(file + ".1", "older");
+            using (LogFile.Open(file)) Log.Write("third run");
+            Assert.EndsWith("third run", Assert.Single(File.ReadAllLines(file)));
+            Assert.Contains("second run", File.ReadAllText(file + ".1"));
         }
         finally { Directory.Delete(dir, true); }
     }
