@@ -9,5 +9,6 @@ public static class GameContent
     {
         Showcase.ShowcaseScene.Register();
         Sandbox.SandboxScene.Register();
+        Gallery.GalleryScene.Register();
     }
 }
