@@ -64,6 +64,7 @@ public static partial class Runtime
         Physics.Reset();
         NavMesh.Current = null;
         Audio.Reset();
+        RenderRegistry.Reset();
         Suspended = false;
         QuitRequested = false;
     }
