@@ -29,7 +29,7 @@ internal sealed class JsonFields
     }
 
     public BalanceFormatException Error(string field, string what) =>
-        new($"{source}: {Shown(field.Length == 0 ? Where : Where + "." + field)}: {what}");
+        new($"{source}: {Shown(field.Length == 0 ? Where : Path(field))}: {what}");
 
     JsonElement Get(string name)
     {

@@ -21,11 +21,12 @@ public static class BattleLayers
     /// the interface.</summary>
     public const int GameCameraMask = ~((1 << Prototype) | (1 << Hidden) | (1 << Interface) | (1 << InterfaceHidden));
 
-    /// <summary>Rockets touch only the ground, structures, units and harvesters, never each other or platforms.</summary>
+    /// <summary>Rockets touch only structures, units and harvesters: never each other, platforms or the ground.
+    /// Guided rockets home on their target's foot point, so a ground contact would blow them up just short of
+    /// every target; rockets that fall short explode at their own ground height instead.</summary>
     public static void ConfigurePhysics()
     {
         for (int layer = 0; layer < 32; layer++)
-            Physics.SetLayerCollision(Projectile, layer,
-                layer is Terrain or Structure or Unit or Harvester);
+            Physics.SetLayerCollision(Projectile, layer, layer is Structure or Unit or Harvester);
     }
 }

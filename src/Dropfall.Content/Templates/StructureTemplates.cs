@@ -45,8 +45,11 @@ internal static class StructureTemplates
         s.armor.health = b.health;
 
         var collider = root.Add<BoxCollider>();
-        collider.center = new Vector3(0, 1.5f, 0);
-        collider.size = new Vector3(4f, 3f, 4f);
+        // The turret's box stops below its head, so its rockets start outside it; every box covers the
+        // height rays fly at.
+        float height = b.type == StructureType.RocketTurret ? 2.2f : 3f;
+        collider.center = new Vector3(0, height / 2, 0);
+        collider.size = new Vector3(4f, height, 4f);
 
         var drawn = AddModel(root, StructureModels.Building(b.type, side), m.lit).ToList();
         var light = AddPart(root, StructureModels.TeamLight(b.type, side), m.lit);

@@ -1,0 +1,208 @@
+using System.Numerics;
+using Dropfall.Content.Balance;
+using Dropfall.Content.Templates;
+using Dropfall.Engine;
+using Dropfall.Game.Core;
+using Dropfall.Game.Structures;
+using Dropfall.Game.Units;
+
+using Platform = Dropfall.Game.Structures.Platform;
+
+namespace Dropfall.Game.Tests.Content;
+
+public class TemplateTests
+{
+    /// <summary>A flat 60 × 60 ground with a navigation mesh, a pool, both sides and the templates.</summary>
+    static (BattleTemplates t, SideObjects a, SideObjects b) Battle()
+    {
+        new HeadlessHost();
+        BattleLayers.ConfigurePhysics();
+        new Node("Pool").Add<SceneResources>();
+        var ground = new Node("Ground") { Layer = BattleLayers.Terrain };
+        var box = ground.Add<BoxCollider>();
+        box.center = new Vector3(0, -0.5f, 0);
+        box.size = new Vector3(60, 1, 60);
+        NavMesh.Current = NavMesh.Build(new NavMeshDescription(120, 120, 0.5f, -30, -30, 0, fill: 4));
+        var t = BattleTemplates.FromDefaultBalance();
+        var a = t.CreateSide(0);
+        var b = t.CreateSide(1);
+        SideObjects.Oppose(a, b);
+        return (t, a, b);
+    }
+
+    static IEnumerable<Node> Tree(Node n) => new[] { n }.Concat(n.Children.SelectMany(Tree));
+
+    static IEnumerable<Node> AllTemplates(BattleTemplates t) =>
+        t.chassis.Select(c => c.Node).Concat(t.weapons.Select(w => w.Node))
+            .Concat(t.bodies.Select(u => u.Node)).Concat(t.harvesters.Select(u => u.Node))
+            .Concat(t.structures.SelectMany(s => s).Select(s => s.Node))
+            .Concat(new[] { t.bulletTracer.Node, t.cannonShell.Node, t.rocket.Node, t.guidedRocket.Node, t.platform.Node });
+
+    [Fact]
+    public void TemplatesAreInactiveUniquelyNamedAndPerSideOnesTaggedThroughout()
+    {
+        var (t, _, _) = Battle();
+        var all = AllTemplates(t).ToList();
+        Assert.All(all, n => Assert.False(n.ActiveSelf, n.Name));
+        // The pool queues copies by name: two templates sharing one would hand out each other's copies.
+        Assert.Equal(all.Count, all.Select(n => n.Name).Distinct().Count());
+        for (int side = 0; side < 2; side++)
+        {
+            var perSide = new[] { t.bodies[side].Node, t.harvesters[side].Node }.Concat(t.structures[side].Select(s => s.Node));
+            foreach (var root in perSide)
+                Assert.All(Tree(root), n => Assert.Equal(BattleTemplates.SideTags[side], n.Tag));
+        }
+        // Renderers sit below the roots, which carry the target and its collider.
+        foreach (var root in all.Where(n => n.Get<Target>() != null))
+        {
+            Assert.Null(root.Get<MeshRenderer>());
+            Assert.NotNull(root.Get<Collider>());
+            Assert.NotEmpty(root.AllBelow<MeshRenderer>(true));
+        }
+        Assert.Equal(new[] { "RefineryA", "WheelsLabA", "MachineGunLabA", "AntigravLabA", "CannonLabA", "LegsLabA",
+            "LaserLabA", "TracksLabA", "RocketLabA", "ArmoryA", "TurretA" }, t.structures[0].Select(s => s.Name));
+    }
+
+    [Fact]
+    public void CatalogueCarriesTheBalanceValuesInIndexOrder()
+    {
+        var (t, _, _) = Battle();
+        var b = t.balance;
+        for (int i = 0; i < 8; i++)
+        {
+            var c = t.chassis[i];
+            var cb = b.chassis[i];
+            Assert.Equal((i, cb.title, cb.price, cb.health, cb.speed, cb.movement, cb.powerRate),
+                (c.componentIndex, c.title, c.price, c.health, c.speed, c.movementType, c.powerRate));
+            var w = t.weapons[i];
+            var wb = b.weapons[i];
+            Assert.Equal((i, wb.title, wb.price, wb.damage, wb.cooldown, wb.range, wb.health, wb.powerRate),
+                (w.componentIndex, w.title, w.price, w.damage, w.cooldown, w.range, w.health, w.powerRate));
+            var aim = Assert.IsType<SmoothWeaponAimWithReset>(w.aimBehaviour);
+            Assert.Same(w.Node, aim.Node);
+            Assert.Equal(i < 4 ? t.chassis[i + 4] : null, c.upgrade);
+            Assert.Equal(i < 4 ? t.weapons[i + 4] : null, w.upgrade);
+        }
+        Assert.IsType<Cannon>(t.weapons[0]);
+        Assert.IsType<LaserGun>(t.weapons[2]);
+        Assert.IsType<RocketLauncher>(t.weapons[3]);
+        Assert.IsType<AimRocketLauncher>(t.weapons[7]);
+        Assert.Same(t.guidedRocket, ((AimRocketLauncher)t.weapons[7]).rocket);
+        Assert.Same(t.bulletTracer, ((Cannon)t.weapons[0]).mount);
+        Assert.Same(t.cannonShell, ((Cannon)t.weapons[5]).mount);
+        Assert.Equal(150f, t.harvesters[1].armor.health);
+        Assert.Equal(TargetType.Harvester, t.harvesters[1].targetType);
+        for (int s = 0; s < 11; s++)
+        {
+            var st = t.structures[1][s];
+            var sb = b.structures[s];
+            Assert.Equal((s, sb.title, sb.price, sb.buildTime, sb.health, sb.singleton),
+                (st.componentIndex, st.title, st.price, st.buildTime, st.armor.health, st.singleton));
+        }
+    }
+
+    public static TheoryData<int, int> Designs()
+    {
+        var d = new TheoryData<int, int>();
+        for (int c = 0; c < 8; c++) d.Add(c, (c * 3) % 8);
+        for (int w = 0; w < 8; w++) d.Add((w * 5 + 1) % 8, w);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(Designs))]
+    public void ACopyOfTheBodyAssemblesIntoAWorkingUnit(int chassisIndex, int weaponIndex)
+    {
+        var (t, a, _) = Battle();
+        var chassis = t.chassis[chassisIndex];
+        var weapon = t.weapons[weaponIndex];
+        var unit = t.bodies[0].Instantiate(new Vector3(3, 0, 4), Quaternion.Identity);
+        unit.Construct(chassis, weapon);
+        a.fraction.AddUnit(unit);
+
+        Assert.True(unit.alive);
+        Assert.Equal((BattleLayers.Unit, "FractionA", "MechBodyA"), (unit.Node.Layer, unit.Tag, unit.Name));
+        Assert.Equal(chassis.health + weapon.health, unit.armor.health);
+        Assert.Equal(1f, unit.armorRate);
+        Assert.Equal(Geo.RoundEven((chassis.price + weapon.price) / 60f), a.fraction.limit);
+        Assert.Same(unit.Node, unit.chassis!.Node.Parent);
+        Assert.Same(unit.Node, unit.weapon!.Node.Parent);
+        Assert.Equal(chassis.Name, unit.chassis.Name);
+        Assert.Equal(unit.id, unit.weapon.id);
+        var agent = unit.Node.Get<NavAgent>()!;
+        Assert.Equal(chassis.speed, agent.speed);
+        Assert.Equal(chassis.movementType == Movement.Type.Air ? NavMesh.AirMask : NavMesh.LandMask, agent.areaMask);
+
+        // It walks where it is sent.
+        unit.Move(new Vector3(3, 0, 10));
+        for (int i = 0; i < 200 && Vector3.Distance(unit.position, new Vector3(3, 0, 10)) > 0.5f; i++) { Runtime.Frame(Clock.FixedStep); }
+        Assert.True(Vector3.Distance(unit.position, new Vector3(3, 0, 10)) <= 0.5f, $"stopped at {unit.position}");
+    }
+
+    [Theory]
+    [InlineData(0)] [InlineData(1)] [InlineData(2)] [InlineData(3)]
+    [InlineData(4)] [InlineData(5)] [InlineData(6)] [InlineData(7)]
+    public void EveryWeaponHurtsAnEnemyInRange(int weaponIndex)
+    {
+        var (t, a, b) = Battle();
+        var weapon = t.weapons[weaponIndex];
+        var shooter = t.bodies[0].Instantiate(new Vector3(0, 0, -weapon.range * 0.4f), Quaternion.Identity);
+        shooter.Construct(t.chassis[(int)ChassisType.Tracks], weapon);
+        a.fraction.AddUnit(shooter);
+        var target = t.bodies[1].Instantiate(new Vector3(0.5f, 0, weapon.range * 0.4f), Geo.Euler(0, 180, 0));
+        target.Construct(t.chassis[(int)ChassisType.Legs], t.weapons[0]);
+        b.fraction.AddUnit(target);
+
+        for (int i = 0; i < 400 && target.armorRate == 1f; i++)
+        {
+            shooter.Attack(target);
+            Runtime.Frame(Clock.FixedStep);
+        }
+        Assert.True(target.armorRate < 1f, $"{weapon.Name} never hurt its target");
+        Assert.Equal(1f, shooter.armorRate);
+    }
+
+    [Fact]
+    public void StructuresStandOnPlatformsAndRegisterWithTheirSide()
+    {
+        var (t, a, b) = Battle();
+        for (int s = 0; s < 11; s++)
+        {
+            var platform = World.Copy(t.platform.Node, new Vector3(-25 + 5 * s, 0, 20), Quaternion.Identity).Get<Platform>()!;
+            platform.Node.SetActive(true);
+            b.structureConstructor.Construct(s, platform, force: true);
+            var st = platform.structure!;
+            Assert.Equal((BattleLayers.Structure, "FractionB", s), (st.Node.Layer, st.Tag, st.componentIndex));
+            Assert.Contains(st, b.fraction.units);
+            Assert.Equal(0f, st.buildTimer);
+            Assert.True(st.view!.rendererElements.All(r => r.Enabled));
+        }
+        var turret = Assert.IsType<RocketTurret>(b.fraction.units[10]);
+        Assert.Equal(4f, turret.powerRate);
+        Assert.Equal((Target.Priority.High, -1, 14f), (turret.priority, turret.weapon!.id, turret.weapon.range));
+
+        // A site under construction shows the scaffold instead of the building.
+        var free = World.Copy(t.platform.Node, new Vector3(0, 0, -20), Quaternion.Identity).Get<Platform>()!;
+        free.Node.SetActive(true);
+        a.structureConstructor.Construct((int)StructureType.LaserLab, free, force: false);
+        var lab = free.structure!;
+        Assert.True(lab.buildTimer > 0);
+        Assert.True(lab.view!.constructAnimation!.Node.ActiveSelf);
+        Assert.True(lab.view.rendererElements.All(r => !r.Enabled));
+    }
+
+    [Fact]
+    public void FinishedTurretShootsDownAnEnemyUnitInRange()
+    {
+        var (t, a, b) = Battle();
+        var platform = World.Copy(t.platform.Node, new Vector3(0, 0, 10), Quaternion.Identity).Get<Platform>()!;
+        platform.Node.SetActive(true);
+        b.structureConstructor.Construct((int)StructureType.RocketTurret, platform, force: true);
+        var unit = t.bodies[0].Instantiate(new Vector3(4, 0, 0), Quaternion.Identity);
+        unit.Construct(t.chassis[0], t.weapons[0]);
+        a.fraction.AddUnit(unit);
+        for (int i = 0; i < 1500 && unit.alive; i++) Runtime.Frame(Clock.FixedStep);
+        Assert.False(unit.alive);
+        Assert.Equal(1, a.fraction.GetLossesByType(TargetType.Unit));
+    }
+}
