@@ -1,0 +1,14 @@
+using Dropfall.Engine;
+using Dropfall.Game.Core;
+using Dropfall.Game.Units;
+
+namespace Dropfall.Game.Behaviours;
+
+/// <summary>A bare behaviour host without orders, such as a harvester's.</summary>
+public class Bot : AObject
+{
+    public Unit? unit;
+    public BotBehaviour? defaultBehaviour;
+
+    protected override void OnFixedStep() => defaultBehaviour?.UpdateBehaviour(Clock.FixedStep);
+}
