@@ -95,6 +95,18 @@ public class WorldTouchTests
         Assert.Equal(0, f.controller.touchCount);
     }
 
+    [Theory]
+    [InlineData(179f, "tap unit")]      // 5 world units on screen are 180 pixels here
+    [InlineData(181f, "swipe unit - 5")]
+    public void TheTapLimitIsFiveWorldUnitsOnScreen(float travel, string expected)
+    {
+        var f = new Battlefield();
+        f.Unit("unit", 0, 0);
+        f.Send(0, TouchPhase.Began, f.Px(0, 0));
+        f.Send(0, TouchPhase.Ended, f.Px(0, 0) + new Vector2(travel, 0));
+        Assert.Equal(expected, f.log[2]);
+    }
+
     [Fact]
     public void SecondDownWithinTheWindowIsADoubleTapAndTheWindowIs25Steps()
     {
