@@ -29,7 +29,7 @@ public sealed class SandboxDirector : Script
 
     protected override void OnFixedStep()
     {
-        if (startStep < 0) startStep = Clock.FixedStepCount;
+        if (startStep < 0) startStep = Clock.FixedStepCount - 1;  // this step is the battle's first
         if (decided)
         {
             if (quitWhenDecided && (Clock.FixedStepCount - decidedStep) * Clock.FixedStep >= quitDelay) Platform.Quit();
