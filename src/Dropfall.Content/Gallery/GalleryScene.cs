@@ -23,11 +23,10 @@ public static class GalleryScene
         gameCamera.orthographic = true;
         gameCamera.orthographicSize = 5;
         gameCamera.backgroundColor = new Rgba(0.07f, 0.09f, 0.13f);
-        // The main camera is not live while the scene is built, so the interface layers come out of it here.
-        gameCamera.cullingMask = ~((1 << 15) | (1 << UIElement.UI_LAYER) | (1 << UIElement.INVISIBLE_LAYER));
+        // Every layer but the fogged one: creating the interface takes the interface layers out of it.
+        gameCamera.cullingMask = ~(1 << 15);
 
         var manager = UIManager.Create();
-        manager.Node.SetParent(cameraNode, keepWorld: false);
         manager.uiCamera!.depth = 10;
         var root = manager.Node;
 

@@ -244,16 +244,18 @@ public class GalleryHistoryLabel : Script
 {
     public UIStatesController? states;
     public UIText? label;
-    string shown = "";
+    int shownCount = -1;
+    UIStatesController.State? shownTop;
 
     protected override void OnFrame()
     {
         if (states == null || label == null) return;
-        var names = states.stackStates.Reverse().Select(s => s.name.ToUpperInvariant());
-        string text = "HISTORY: " + string.Join(" > ", names);
-        if (text == shown) return;
-        shown = text;
-        label.text = text;
+        var stack = states.stackStates;
+        var top = stack.Count > 0 ? stack.Peek() : null;
+        if (stack.Count == shownCount && top == shownTop) return;
+        shownCount = stack.Count;
+        shownTop = top;
+        label.text = "HISTORY: " + string.Join(" > ", stack.Reverse().Select(s => s.name.ToUpperInvariant()));
     }
 }
 

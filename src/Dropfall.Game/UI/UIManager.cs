@@ -70,7 +70,8 @@ public partial class UIManager : Script, UIEventSource
         var manager = node.Add<UIManager>();
         manager.uiCamera = camera;
 
-        var main = Camera.main;
+        // While a scene is being built no camera is live yet, so the main camera is looked up by its tag too.
+        var main = Camera.main ?? World.FindTagged(Camera.MainTag)?.Get<Camera>();
         if (main != null && main != camera)
         {
             node.Position = main.Node.Position;

@@ -66,6 +66,24 @@ public class UIManagerTests
     }
 
     [Fact]
+    public void CreateInsideASceneBuilderFindsTheMainCameraByItsTag()
+    {
+        var host = new HeadlessHost(1280, 720);
+        Camera? gameCam = null;
+        Scenes.Register("UIRootTest", _ =>
+        {
+            var game = new Node("GameCamera") { Tag = Camera.MainTag };
+            gameCam = game.Add<Camera>();
+            UIManager.Create();
+        });
+        host.Start("UIRootTest");
+        var m = UIManager.current!;
+        Assert.Equal("GameCamera", m.Node.Parent?.Name);
+        Assert.Equal(~((1 << 30) | (1 << 31)), gameCam!.cullingMask);
+        Assert.Equal(320, m.uiCamera!.orthographicSize);
+    }
+
+    [Fact]
     public void CurrentFindsTheSceneManagerAndForgetsADestroyedOne()
     {
         new HeadlessHost();
