@@ -61,12 +61,12 @@ internal static class ControlsScreen
         Text(layer, "PlainLabel", "PLAIN", left + 50, y - 48, 100, SMALL, TextParser.Alignment.Center, color: Dim);
         Nine(layer, "NinePanel", UIAssets.PANEL_NINE, left + 180, y, 130, 64, 300, 16);
         Text(layer, "NineLabel", "NINE-SLICE", left + 180, y - 48, 100, SMALL, TextParser.Alignment.Center, color: Dim);
-        Nine(layer, "CutBack", UIAssets.BAR_BACK, left + 305, y, 100, 30, 310, 8);
-        var cut = Cuttable(layer, "CutPanel", UIAssets.BAR_FILL, left + 255, y, 100, 30, 300, new Rgba(0.35f, 0.9f, 0.6f));
+        Nine(layer, "CutBack", UIAssets.BAR_BACK, left + 300, y, 96, 30, 310, 8);
+        var cut = Cuttable(layer, "CutPanel", UIAssets.BAR_FILL, left + 252, y, 96, 30, 300, new Rgba(0.35f, 0.9f, 0.6f));
         var cutter = layer.Add<GalleryCut>();
         cutter.editor = cut;
         cutter.ratio = 0.6f;
-        Text(layer, "CutLabel", "CUT 60%", left + 305, y - 48, 100, SMALL, TextParser.Alignment.Center, color: Dim);
+        Text(layer, "CutLabel", "CUT 60%", left + 300, y - 48, 100, SMALL, TextParser.Alignment.Center, color: Dim);
     }
 
     static void Buttons(Node layer, float left)
