@@ -7,6 +7,10 @@ public static class GameContent
 {
     public static void Register()
     {
+        UI.UIAssets.Register();
+        Match.MatchMakerRecord.Register();
+        Match.BootScene.Register();
+        Match.MainMenuScene.Register();
         Showcase.ShowcaseScene.Register();
         Sandbox.SandboxScene.Register();
         Gallery.GalleryScene.Register();

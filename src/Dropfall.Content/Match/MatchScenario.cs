@@ -1,0 +1,117 @@
+using Dropfall.Content.Maps;
+using Dropfall.Engine;
+using Dropfall.Game.Battlefield;
+using Dropfall.Game.Core;
+using Dropfall.Game.Match;
+using Dropfall.Game.Structures;
+using Dropfall.Game.UI;
+
+namespace Dropfall.Content.Match;
+
+/// <summary>Adds the match to a map scene being built: the scenario with its start points, the match timer and the
+/// start-up constructors of both sides below it, and, when the scene has no interface yet, the loading screen, a
+/// bare match screen and the statistics screen. Call it once the map's sides and areas exist.</summary>
+public static class MatchScenario
+{
+    public const string PLAYER_TAG = "FractionA";
+    public const string ENEMY_TAG = "FractionB";
+    // Stand-in starts for a map that names none and owns nothing, such as the tutorial map without its tutorial.
+    static readonly (string player, string enemy) FallbackBases = ("PlayerBase", "EnemyBase");
+
+    public static DestroyBaseScenario AddTo(Scene scene, MapData map)
+    {
+        var sides = AllIn<Fraction>(scene);
+        var player = sides.Find(f => f.Node.Tag == PLAYER_TAG)
+                     ?? throw new InvalidDataException($"{map.source}: map '{map.name}' has no side tagged {PLAYER_TAG}.");
+        var enemy = sides.Find(f => f.Node.Tag == ENEMY_TAG)
+                    ?? throw new InvalidDataException($"{map.source}: map '{map.name}' has no side tagged {ENEMY_TAG}.");
+        var areas = AllIn<ControlArea>(scene);
+
+        var root = new Node("Scenario");
+        var scenario = root.Add<DestroyBaseScenario>();
+        scenario.playerFraction = player;
+        scenario.enemyFraction = enemy;
+        scenario.controlAreas = areas.ToArray();
+        scenario.startPoints = StartPoints(map, areas, player, enemy);
+
+        scenario.scenarioTimer = new Node("ScenarioTimer", root).Add<ScenarioTimer>();
+        StartUp(root, "StartUpA", PLAYER_TAG);
+        StartUp(root, "StartUpB", ENEMY_TAG);
+
+        if (AllIn<UIManager>(scene).Count == 0) BuildInterface();
+        return scenario;
+    }
+
+    static DestroyBaseScenario.StartPoint[] StartPoints(MapData map, List<ControlArea> areas, Fraction player, Fraction enemy)
+    {
+        ControlArea Area(string name) => areas.Find(a => a.Node.Name == name)
+            ?? throw new InvalidDataException($"{map.source}: start point '{name}' of map '{map.name}' is not one of its areas.");
+
+        if (map.startPoints.Count > 0)
+            return map.startPoints.Select(n => new DestroyBaseScenario.StartPoint(Area(n))).ToArray();
+
+        if (areas.All(a => a.owner == null))
+        {
+            var (p, e) = (areas.Find(a => a.Node.Name == FallbackBases.player), areas.Find(a => a.Node.Name == FallbackBases.enemy));
+            if (p != null) p.owner = player;
+            if (e != null) e.owner = enemy;
+        }
+        return Array.Empty<DestroyBaseScenario.StartPoint>();
+    }
+
+    static void StartUp(Node root, string name, string tag)
+    {
+        var n = new Node(name, root) { Tag = tag };
+        var structure = n.Add<StartUpStructreConstructor>();
+        structure.structureIndex = (int)StructureType.RefineryFactory;
+        structure.nearestToMinerals = true;
+    }
+
+    static List<T> AllIn<T>(Scene scene) where T : class
+    {
+        var list = new List<T>();
+        foreach (var r in scene.Roots) r.AllBelow(list, true);
+        return list;
+    }
+
+    /// <summary>The map scene's screens: the loading screen first, then the match, then the result.</summary>
+    static void BuildInterface()
+    {
+        MenuKit.EnsureAssets();
+        var (manager, states) = MenuKit.Root("MatchStates");
+        // Far behind the battlefield, so the game camera never meets it.
+        manager.Node.Position = new System.Numerics.Vector3(0, 0, -5000);
+        var (hud, layer) = MenuKit.Screen<MatchHud>(manager, states, "HUD");
+        hud.surrenderButton = MenuKit.Button(layer, "SurrenderButton", "SURRENDER", 0, 0, 200, 50);
+        hud.surrenderButton.Node.Add<RelativeLayout>().rules.AddRange(new[]
+        {
+            new RelativeLayout.Rule(RelativeLayout.Rule.Alignment.Right, 120, useSafeArea: true),
+            new RelativeLayout.Rule(RelativeLayout.Rule.Alignment.Top, 40, useSafeArea: true),
+        });
+        MatchScreens.Loading(manager, states, stating: true);
+        MatchScreens.Result(manager, states);
+        states.states.Add(new UIStatesController.State(Game.Screens.LoadingScreen.STATE, 1));
+        states.states.Add(new UIStatesController.State(Scenario.NONE_STATE));
+        states.states.Add(new UIStatesController.State(Scenario.HUD_STATE, 0));
+        states.states.Add(new UIStatesController.State(Game.Screens.Statistics.STATE, 2));
+        states.defaultStateIndex = 0;
+    }
+}
+
+/// <summary>The bare match screen until the full HUD exists: a surrender button.</summary>
+public class MatchHud : UIController
+{
+    public UIButton? surrenderButton;
+
+    protected override void OnFirstUpdate()
+    {
+        if (surrenderButton != null) surrenderButton.onClicked += OnSurrender;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (surrenderButton != null) surrenderButton.onClicked -= OnSurrender;
+    }
+
+    static void OnSurrender(UIButton button) => Scenario.Find()?.Surrender();
+}
