@@ -103,12 +103,13 @@ public sealed class SandboxDirector : Script
             }
             if (Count(side, TargetType.Unit) > 0) armies++;
         }
-        string time = battleTime.ToString("0.00", CultureInfo.InvariantCulture);
-        if (standing == 1) Decide($"Sandbox: {last!.Tag} wins after {time} s with {Left(last)} left.");
-        else if (standing == 0) Decide($"Sandbox: draw after {time} s, nothing is left on either side.");
-        else if (armies == 0) Decide(ByBase(time, "both armies are gone"));
-        else if (battleTime >= timeLimit) Decide(ByBase(time, "time is up"));
+        if (standing == 1) Decide($"Sandbox: {last!.Tag} wins after {timeText} s with {Left(last)} left.");
+        else if (standing == 0) Decide($"Sandbox: draw after {timeText} s, nothing is left on either side.");
+        else if (armies == 0) Decide(ByBase(timeText, "both armies are gone"));
+        else if (battleTime >= timeLimit) Decide(ByBase(timeText, "time is up"));
     }
+
+    string timeText => battleTime.ToString("0.00", CultureInfo.InvariantCulture);
 
     string ByBase(string time, string why)
     {

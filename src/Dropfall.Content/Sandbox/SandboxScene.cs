@@ -60,6 +60,7 @@ public static class SandboxScene
         BattleLayers.ConfigurePhysics();
         var root = new Node("Sandbox");
         new Node("Pool", root).Add<SceneResources>();
+        Prefill(templates, setup.unitsPerSide);
         float half = setup.mapSize / 2;
         BuildCamera(root, half);
         BuildGround(root, setup.mapSize, out var nav);
@@ -81,6 +82,23 @@ public static class SandboxScene
         director.sides = new[] { a.fraction, b.fraction };
         director.quitWhenDecided = QuitWhenDecided;
         return director;
+    }
+
+    /// <summary>Queues projectile copies before the fight, about as many as can be in flight at once, so the pool
+    /// does not grow in the middle of the battle.</summary>
+    static void Prefill(BattleTemplates t, int unitsPerSide)
+    {
+        int n = Math.Max(4, unitsPerSide);
+        Fill(t.bulletTracer.Node, n);
+        Fill(t.cannonShell.Node, n / 2);
+        Fill(t.rocket.Node, n * 3 / 2);
+        Fill(t.guidedRocket.Node, n / 2 + 8);
+    }
+
+    static void Fill(Node template, int count)
+    {
+        var offMap = new Vector3(0, -50, 0);
+        for (int i = 0; i < count; i++) SceneResources.Push(SceneResources.InstantiateItem(template, offMap, Quaternion.Identity));
     }
 
     static void BuildCamera(Node root, float half)
