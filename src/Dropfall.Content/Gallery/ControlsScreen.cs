@@ -106,6 +106,7 @@ internal static class ControlsScreen
         var blinker = layer.Add<GalleryBlinkButton>();
         blinker.button = icon;
         blinker.view = iconView;
+        blinker.glow = glow;
         Text(layer, "IconLabel", "CLICK TO BLINK", c0 + 50, iy, 100, SMALL, color: Dim);
     }
 

@@ -330,7 +330,14 @@ public class GalleryBlinkButton : Script
 {
     public UIButton? button;
     public UIIconButtonView? view;
+    /// <summary>The blink's highlight: showing its screen shows it too, so it is put out again while not blinking.</summary>
+    public UIElement? glow;
     [Runtime] public bool blinking;
+
+    protected override void OnFrame()
+    {
+        if (!blinking && glow != null && glow.show) glow.show = false;
+    }
 
     protected override void OnFirstUpdate()
     {
