@@ -18,13 +18,25 @@ public static class MatchScenario
     // Stand-in starts for a map that names none and owns nothing, such as the tutorial map without its tutorial.
     static readonly (string player, string enemy) FallbackBases = ("PlayerBase", "EnemyBase");
 
-    public static DestroyBaseScenario AddTo(Scene scene, MapData map)
+    /// <summary>Adds the match to the scene being built.</summary>
+    public static Scenario AddTo(MapData map) =>
+        AddTo(World.ActiveScene ?? throw new InvalidOperationException("No scene is being built."), map);
+
+    /// <summary>A scenario the map's own builder already made is kept; only what is missing is added.</summary>
+    public static Scenario AddTo(Scene scene, MapData map)
+    {
+        var scenario = AllIn<Scenario>(scene).FirstOrDefault() ?? Build(scene, map);
+        if (AllIn<UIManager>(scene).Count == 0) BuildInterface();
+        return scenario;
+    }
+
+    static DestroyBaseScenario Build(Scene scene, MapData map)
     {
         var sides = AllIn<Fraction>(scene);
         var player = sides.Find(f => f.Node.Tag == PLAYER_TAG)
-                     ?? throw new InvalidDataException($"{map.source}: map '{map.name}' has no side tagged {PLAYER_TAG}.");
+                     ?? throw new InvalidDataException($"{Source(map)}: map '{map.name}' has no side tagged {PLAYER_TAG}.");
         var enemy = sides.Find(f => f.Node.Tag == ENEMY_TAG)
-                    ?? throw new InvalidDataException($"{map.source}: map '{map.name}' has no side tagged {ENEMY_TAG}.");
+                    ?? throw new InvalidDataException($"{Source(map)}: map '{map.name}' has no side tagged {ENEMY_TAG}.");
         var areas = AllIn<ControlArea>(scene);
 
         var root = new Node("Scenario");
@@ -37,15 +49,15 @@ public static class MatchScenario
         scenario.scenarioTimer = new Node("ScenarioTimer", root).Add<ScenarioTimer>();
         StartUp(root, "StartUpA", PLAYER_TAG);
         StartUp(root, "StartUpB", ENEMY_TAG);
-
-        if (AllIn<UIManager>(scene).Count == 0) BuildInterface();
         return scenario;
     }
+
+    static string Source(MapData map) => map.source.Length > 0 ? map.source : map.scene;
 
     static DestroyBaseScenario.StartPoint[] StartPoints(MapData map, List<ControlArea> areas, Fraction player, Fraction enemy)
     {
         ControlArea Area(string name) => areas.Find(a => a.Node.Name == name)
-            ?? throw new InvalidDataException($"{map.source}: start point '{name}' of map '{map.name}' is not one of its areas.");
+            ?? throw new InvalidDataException($"{Source(map)}: start point '{name}' of map '{map.name}' is not one of its areas.");
 
         if (map.startPoints.Count > 0)
             return map.startPoints.Select(n => new DestroyBaseScenario.StartPoint(Area(n))).ToArray();
