@@ -5,7 +5,7 @@ using Dropfall.Game.Units;
 namespace Dropfall.Game.Structures;
 
 /// <summary>A side's production queue and its chassis and weapon catalogue.</summary>
-public class UnitConstructor : AObject
+public partial class UnitConstructor : AObject
 {
     public const float PRICE_TO_LIMIT = 60.0f;
 
