@@ -14,5 +14,6 @@ public static class GameContent
         Showcase.ShowcaseScene.Register();
         Sandbox.SandboxScene.Register();
         Gallery.GalleryScene.Register();
+        MapScenes.MapSceneRegistry.Register();
     }
 }
