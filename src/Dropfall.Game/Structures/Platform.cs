@@ -32,7 +32,7 @@ public class Platform : InteractiveObject, ControlAreaListener
     {
         get
         {
-            if (fogOfWarPreference == null || fogOfWarPreference.IsGone) fogOfWarPreference = FogOfWar.Find();
+            fogOfWarPreference = FogLookup.Refresh(fogOfWarPreference);
             return fogOfWarPreference;
         }
     }

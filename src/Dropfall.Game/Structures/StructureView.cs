@@ -34,7 +34,7 @@ public class StructureView : AObject
     {
         get
         {
-            if (fogOfWarPreference == null || fogOfWarPreference.IsGone) fogOfWarPreference = FogOfWar.Find();
+            fogOfWarPreference = FogLookup.Refresh(fogOfWarPreference);
             return fogOfWarPreference;
         }
     }

@@ -64,6 +64,18 @@ public class PlatformTests
     }
 
     [Fact]
+    public void WithoutAFogEverythingIsInSightUntilOneAppears()
+    {
+        BattleFixture.Start();
+        var area = StructureFixture.Area(Vector3.Zero, 10, Vector3.Zero, new Vector3(3, 0, 0));
+        Runtime.FixedSteps(1);
+        Assert.All(area.platforms, p => Assert.True(p.isVisible));
+        StructureFixture.Fog();
+        Runtime.FixedSteps(5);                   // the next check of each platform finds it
+        Assert.All(area.platforms, p => Assert.False(p.isVisible));
+    }
+
+    [Fact]
     public void TapOpensTheBuildingScreenOnAFreePlatformAndTheStructureScreenOtherwise()
     {
         var host = new HeadlessHost();
