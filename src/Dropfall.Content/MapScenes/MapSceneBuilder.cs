@@ -95,6 +95,7 @@ public static class MapSceneBuilder
         driver.spawners = spawners;
         driver.controlAreas = areas.ToArray();
         driver.cameraRig = rig;
+        Dropfall.Content.Match.MatchScenario.AddTo(map);
     }
 
     /// <summary>The start point areas: the map's list, or for a map without one its first and last areas, which
