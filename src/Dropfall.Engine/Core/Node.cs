@@ -18,7 +18,6 @@ public sealed partial class Node
     internal readonly List<Component> components = new();
     internal Scene? scene;          // set on roots and inherited: null for templates and detached trees
     internal bool selfActive = true;
-    internal bool persistent;
     internal bool destroyQueued;
 
     Vector3 localPosition;
@@ -62,7 +61,7 @@ public sealed partial class Node
     public Scene? Scene => scene;
     public bool IsLive => scene != null && !IsGone;
     public bool IsGone { get; internal set; }
-    public bool IsPersistent => Root.persistent;
+    public bool IsPersistent => scene == World.Persistent;
 
     public Node? Parent => parent;
     public IReadOnlyList<Node> Children => children;

@@ -242,8 +242,7 @@ public static partial class World
     public static void KeepAcrossLoads(Node n)
     {
         var root = n.Root;
-        if (root.persistent) return;
-        root.persistent = true;
+        if (root.scene == Persistent) return;
         root.scene?.roots.Remove(root);
         Persistent.roots.Add(root);
         root.SetSceneRecursive(Persistent);

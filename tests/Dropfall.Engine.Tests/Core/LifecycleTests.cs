@@ -122,6 +122,28 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void AKeptNodeMovedIntoTheSceneAndOutAgainCanBeKeptAgain()
+    {
+        var host = new HeadlessHost();
+        Scenes.Register("Keep1", _ => new Node("Holder"));
+        Scenes.Register("Keep2", _ => { });
+        host.Start("Keep1");
+        var kept = new Node("Kept");
+        World.KeepAcrossLoads(kept);
+        Assert.True(kept.IsPersistent);
+
+        kept.SetParent(World.FindNamed("Holder"));   // now part of the scene: it goes with it
+        Assert.False(kept.IsPersistent);
+        kept.SetParent(null);
+        World.KeepAcrossLoads(kept);
+        Assert.True(kept.IsPersistent);
+
+        Scenes.LoadNow("Keep2");
+        Assert.False(kept.IsGone);
+        Assert.Same(kept, World.FindNamed("Kept"));
+    }
+
+    [Fact]
     public void FindsFollowSceneOrderOverActiveNodesOnly()
     {
         new HeadlessHost();
