@@ -21,12 +21,6 @@ public static partial class World
 
     // ---------------------------------------------------------------- finds (active nodes, scene order)
 
-    static IEnumerable<List<Node>> RootLists()
-    {
-        yield return Persistent.roots;
-        if (active != null) yield return active.roots;
-    }
-
     /// <summary>First T on an active node, kept-across-loads roots first, then the scene's roots, pre-order.</summary>
     public static T? Find<T>() where T : class
     {
@@ -68,8 +62,13 @@ public static partial class World
 
     public static void FindAll<T>(List<T> into) where T : class
     {
-        foreach (var roots in RootLists())
-            for (int i = 0; i < roots.Count; i++) FindAllRec(roots[i], into);
+        FindAllIn(Persistent.roots, into);
+        if (active != null) FindAllIn(active.roots, into);
+    }
+
+    static void FindAllIn<T>(List<Node> roots, List<T> into) where T : class
+    {
+        for (int i = 0; i < roots.Count; i++) FindAllRec(roots[i], into);
     }
 
     static void FindAllRec<T>(Node n, List<T> into) where T : class
@@ -82,14 +81,16 @@ public static partial class World
     }
 
     /// <summary>First active node with this tag, in scene order.</summary>
-    public static Node? FindTagged(string tag)
+    public static Node? FindTagged(string tag) =>
+        TaggedIn(Persistent.roots, tag) ?? (active != null ? TaggedIn(active.roots, tag) : null);
+
+    static Node? TaggedIn(List<Node> roots, string tag)
     {
-        foreach (var roots in RootLists())
-            for (int i = 0; i < roots.Count; i++)
-            {
-                var f = TaggedRec(roots[i], tag);
-                if (f != null) return f;
-            }
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var f = TaggedRec(roots[i], tag);
+            if (f != null) return f;
+        }
         return null;
     }
 
@@ -108,8 +109,8 @@ public static partial class World
     public static List<Node> FindAllTagged(string tag)
     {
         var list = new List<Node>();
-        foreach (var roots in RootLists())
-            foreach (var r in roots) AllTaggedRec(r, tag, list);
+        foreach (var r in Persistent.roots) AllTaggedRec(r, tag, list);
+        if (active != null) foreach (var r in active.roots) AllTaggedRec(r, tag, list);
         return list;
     }
 
@@ -121,15 +122,17 @@ public static partial class World
     }
 
     /// <summary>First active node with this name, in scene order.</summary>
-    public static Node? FindNamed(string name)
+    public static Node? FindNamed(string name) =>
+        NamedIn(Persistent.roots, name) ?? (active != null ? NamedIn(active.roots, name) : null);
+
+    static Node? NamedIn(List<Node> roots, string name)
     {
-        foreach (var roots in RootLists())
-            foreach (var r in roots)
-            {
-                if (!r.selfActive || r.IsGone) continue;
-                var f = NamedRec(r, name);
-                if (f != null) return f;
-            }
+        foreach (var r in roots)
+        {
+            if (!r.selfActive || r.IsGone) continue;
+            var f = NamedRec(r, name);
+            if (f != null) return f;
+        }
         return null;
     }
 

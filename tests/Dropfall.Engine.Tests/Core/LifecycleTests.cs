@@ -162,5 +162,16 @@ public class LifecycleTests
         b.Tag = "FractionB";
         Assert.Same(b, World.FindTagged("FractionB"));
         Assert.Null(World.FindNamed("Off"));
+
+        // Finds into a reused list, and the single finds, allocate nothing.
+        var into = new List<Probe>(8);
+        World.FindAll(into);
+        into.Clear();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        World.FindAll(into);
+        World.FindTagged("FractionB");
+        World.FindNamed("A1");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(3, into.Count);
     }
 }
