@@ -25,6 +25,12 @@ public sealed record WeaponBalance(
 
 public sealed record StructureBalance(StructureType type, string title, int price, float buildTime, float health, bool singleton);
 
+/// <summary>A research of the armory that raises a side-wide level; <see cref="prices"/>[i] buys level i + 1.</summary>
+public sealed record UnitUpgradeBalance(UnitUpgrade.Type type, string title, int maxLevel, int[] prices, float time);
+
+/// <summary>A research of the armory that unlocks the improved variant of one base part.</summary>
+public sealed record ComponentUpgradeBalance(int type, int price, float time);
+
 public sealed record TurretBalance(float damage, float range, float cooldown, float aimSpeed);
 
 public sealed record RefineryBalance(int harvestMinerals, int harvesterCount, float harvesterRespawnTime, int incomeBoost);
@@ -50,6 +56,13 @@ public sealed class BalanceData
     public required ChassisBalance[] chassis { get; init; }
     public required WeaponBalance[] weapons { get; init; }
     public required StructureBalance[] structures { get; init; }
+    /// <summary>In the order Damage, Armor, Speed: the armory screen maps its entries to the levels by place.</summary>
+    public required UnitUpgradeBalance[] unitUpgrades { get; init; }
+
+    /// <summary>By chassis type, then by weapon type.</summary>
+    public required ComponentUpgradeBalance[] chassisUpgrades { get; init; }
+    public required ComponentUpgradeBalance[] weaponUpgrades { get; init; }
+
     public required TurretBalance turret { get; init; }
     public required RefineryBalance refinery { get; init; }
     public required HarvesterBalance harvester { get; init; }

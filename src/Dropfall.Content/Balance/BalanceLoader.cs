@@ -66,6 +66,11 @@ public static class BalanceLoader
             var weapons = Catalogue(root, "weapons", "weapon", ReadWeapon, w => (int)w.type, w => w.mk2,
                 w => w.price, t => ((WeaponType)t).ToString());
             var structures = Structures(root);
+            var upgrades = root.Object("upgrades");
+            var unitUpgrades = UnitUpgrades(upgrades);
+            var chassisUpgrades = ComponentUpgrades<ChassisType>(upgrades, "chassis", "chassis");
+            var weaponUpgrades = ComponentUpgrades<WeaponType>(upgrades, "weapons", "weapon");
+            upgrades.Done();
             var turret = Turret(root.Object("turret"));
             var refinery = Refinery(root.Object("refinery"));
             var harvester = Harvester(root.Object("harvester"));
@@ -73,6 +78,7 @@ public static class BalanceLoader
             var data = new BalanceData
             {
                 source = source, side = side, chassis = chassis, weapons = weapons, structures = structures,
+                unitUpgrades = unitUpgrades, chassisUpgrades = chassisUpgrades, weaponUpgrades = weaponUpgrades,
                 turret = turret, refinery = refinery, harvester = harvester,
                 tracer = Bullet(p.Object("tracer")),
                 shell = Bullet(p.Object("shell")),
@@ -173,6 +179,55 @@ public static class BalanceLoader
         for (int s = 0; s < list.Length; s++)
             if (list[s] == null) throw root.Error("structures", $"structure {(StructureType)s} is missing.");
         return list;
+    }
+
+    static UnitUpgradeBalance[] UnitUpgrades(JsonFields upgrades)
+    {
+        var list = new List<UnitUpgradeBalance>();
+        foreach (var e in upgrades.Array("unit", out var path))
+        {
+            var f = upgrades.Item(e, $"{path}[{list.Count}]");
+            var type = f.Enum<UnitUpgrade.Type>("type", "upgrade");
+            if ((int)type != list.Count)
+                throw f.Error("type", $"{type} stands at place {list.Count}; the order is {string.Join(", ", Enum.GetNames<UnitUpgrade.Type>())}.");
+            string title = f.Text("title");
+            int maxLevel = f.Int("maxLevel", 1);
+            var prices = new List<int>();
+            foreach (var p in f.Array("prices", out var pricesPath))
+            {
+                if (p.ValueKind != System.Text.Json.JsonValueKind.Number || !p.TryGetInt32(out int price))
+                    throw f.Error($"prices[{prices.Count}]", "must be a whole number.");
+                if (price < 0) throw f.Error($"prices[{prices.Count}]", $"{price} is negative.");
+                prices.Add(price);
+            }
+            if (prices.Count != maxLevel)
+                throw f.Error("prices", $"lists {prices.Count} prices for {maxLevel} levels; each level needs one.");
+            list.Add(new UnitUpgradeBalance(type, title, maxLevel, prices.ToArray(), f.Float("time", 0)));
+            f.Done();
+        }
+        if (list.Count != 3) throw upgrades.Error("unit", $"lists {list.Count} upgrades; Damage, Armor and Speed are needed.");
+        return list.ToArray();
+    }
+
+    /// <summary>One upgrade per base part, in type order.</summary>
+    static ComponentUpgradeBalance[] ComponentUpgrades<T>(JsonFields upgrades, string field, string what)
+        where T : struct, Enum
+    {
+        var names = Enum.GetNames<T>();
+        var list = new List<ComponentUpgradeBalance>();
+        foreach (var e in upgrades.Array(field, out var path))
+        {
+            var f = upgrades.Item(e, $"{path}[{list.Count}]");
+            int type = Convert.ToInt32(f.Enum<T>("type", what));
+            if (type != list.Count && list.Count < names.Length)
+                throw f.Error("type", $"{names[type]} stands at place {list.Count}; the order is {string.Join(", ", names)}.");
+            if (list.Count >= names.Length) throw f.Error("", $"one upgrade too many; there are {names.Length} {what} types.");
+            list.Add(new ComponentUpgradeBalance(type, f.Int("price", 0), f.Float("time", 0)));
+            f.Done();
+        }
+        if (list.Count != names.Length)
+            throw upgrades.Error(field, $"{what} {names[list.Count]} has no upgrade.");
+        return list.ToArray();
     }
 
     static TurretBalance Turret(JsonFields f)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Dropfall.Engine;
 using Dropfall.Game.Structures;
 using Dropfall.Game.Units;
+using Dropfall.Content.Templates;
 using static Dropfall.Content.Models.Palette;
 
 namespace Dropfall.Content.Models;
@@ -37,25 +38,8 @@ public static class StructureModels
         StructureType.RefineryFactory => Refinery(side),
         StructureType.UpgradeLab => Armory(side),
         StructureType.RocketTurret => Bunker(side),
-        StructureType.WheelsLab or StructureType.AntigravLab or StructureType.LegsLab or StructureType.TracksLab
-            => ChassisLab(ChassisOf(type), side),
-        _ => WeaponLab(WeaponOf(type), side),
-    };
-
-    static ChassisType ChassisOf(StructureType t) => t switch
-    {
-        StructureType.WheelsLab => ChassisType.Wheels,
-        StructureType.AntigravLab => ChassisType.Antigrav,
-        StructureType.LegsLab => ChassisType.Legs,
-        _ => ChassisType.Tracks,
-    };
-
-    static WeaponType WeaponOf(StructureType t) => t switch
-    {
-        StructureType.MachineGunLab => WeaponType.MachineGun,
-        StructureType.CannonLab => WeaponType.Cannon,
-        StructureType.LaserLab => WeaponType.Laser,
-        _ => WeaponType.Rocket,
+        _ when StructureKinds.ChassisOf(type) is ChassisType c => ChassisLab(c, side),
+        _ => WeaponLab(StructureKinds.WeaponOf(type)!.Value, side),
     };
 
     static ModelPart[] Refinery(int side) => new[]

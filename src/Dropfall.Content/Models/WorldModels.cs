@@ -54,6 +54,26 @@ public static class WorldModels
         k.Box(Vector3.Zero, new Vector3(0.4f, 0.12f, 1.4f), Glow);
     }));
 
+    public const int PodPetals = 4;
+    public const float PodRadius = 0.95f;
+
+    /// <summary>The drop pod's core: an octagonal capsule with a nose cone and landing feet.</summary>
+    public static readonly Lazy<Mesh> PodCore = new(() => Build("PodCore", k =>
+    {
+        k.Column(new Vector3(0, 1.2f, 0), 0.8f, 2.0f, 8, MetalLight, Metal, startAngle: 22.5f);
+        k.Column(new Vector3(0, 2.6f, 0), 0.8f, 0.8f, 8, Metal, topRadius: 0.15f, startAngle: 22.5f);
+        k.Column(new Vector3(0, 0.1f, 0), 1.1f, 0.2f, 8, MetalDark, startAngle: 22.5f);
+        k.Column(new Vector3(0, 3.1f, 0), 0.12f, 0.3f, 6, Trim);
+    }));
+
+    /// <summary>One petal, hinged at its foot (the origin), its outside facing +z.</summary>
+    public static readonly Lazy<Mesh> PodPetal = new(() => Build("PodPetal", k =>
+        k.Block(new Vector3(0, 1.15f, 0.08f), new Vector2(1.0f, 0.16f), new Vector2(0.7f, 0.12f), 2.3f, Metal, MetalLight)));
+
+    /// <summary>A soft dark disc for blob shadows.</summary>
+    public static readonly Lazy<Mesh> Shadow = new(() => Build("Shadow", k =>
+        k.Ring(new Vector3(0, 0.03f, 0), 0.001f, 0.5f, 16, new Rgba(0, 0, 0, 0.35f))));
+
     /// <summary>A flat ground of tiles with a little colour noise, so movement reads against it.</summary>
     public static Mesh GroundMesh(float size, int tiles, int seed)
     {

@@ -1,17 +1,18 @@
 using System.Globalization;
 using Dropfall.Engine;
+using Dropfall.Game.Behaviours;
 using Dropfall.Game.Core;
 using Dropfall.Game.Units;
 
 namespace Dropfall.Content.Sandbox;
 
-/// <summary>Drives the sandbox battle: every combat unit goes for the nearest enemy and fires at it once in range,
-/// until one side has nothing left. Then it logs one line with the winner and the time and, when asked to,
-/// stops the program a moment later.</summary>
+/// <summary>Drives the sandbox battle: every combat unit is ordered, through its soldier handle, to attack the
+/// nearest enemy, and its behaviours chase and fire, until one side has nothing left. Then it logs one line with
+/// the winner and the time and, when asked to, stops the program a moment later.</summary>
 public sealed class SandboxDirector : Script
 {
-    /// <summary>Steps between two new destinations of one unit; units are spread over them.</summary>
-    public const int RepathSteps = 25;
+    /// <summary>Steps between two looks for the nearest enemy by one unit; units are spread over them.</summary>
+    public const int RetargetSteps = 25;
 
     public Fraction[] sides = Array.Empty<Fraction>();
     public float timeLimit = 900f;
@@ -39,34 +40,22 @@ public sealed class SandboxDirector : Script
         for (int s = 0; s < sides.Length; s++)
         {
             var own = sides[s].units;
-            for (int i = own.Count - 1; i >= 0; i--)
+            for (int i = 0; i < own.Count; i++)
             {
-                if (i >= own.Count) continue;
-                if (own[i] is Unit unit && unit.targetType == TargetType.Unit && unit.weapon != null && unit.alive)
-                    Command(unit, sides[s].enemies, (step + i) % RepathSteps == 0);
+                if ((step + i) % RetargetSteps != 0) continue;
+                if (own[i] is Unit unit && unit.targetType == TargetType.Unit && unit.alive)
+                    Order(unit, sides[s].enemies);
             }
         }
         Judge();
     }
 
-    static void Command(Unit unit, List<Target> enemies, bool repath)
+    static void Order(Unit unit, List<Target> enemies)
     {
+        var soldier = unit.Node.Get<Soldier>();
+        if (soldier == null) return;
         var enemy = Nearest(unit, enemies);
-        if (enemy == null)
-        {
-            if (unit.movement != null && unit.movement.state == Movement.State.Move) unit.Stop();
-            return;
-        }
-        if (Utils.IsDistanceLow(unit.position, enemy.position, unit.weapon!.range))
-        {
-            if (unit.movement != null && unit.movement.state == Movement.State.Move) unit.Stop();
-            unit.Attack(enemy);
-        }
-        else
-        {
-            unit.ResetTarget();
-            if (repath || unit.movement == null || unit.movement.state != Movement.State.Move) unit.Move(enemy.position);
-        }
+        if (enemy != null && enemy != soldier.target) soldier.Attack(enemy);
     }
 
     static Target? Nearest(Unit unit, List<Target> enemies)
@@ -146,10 +135,12 @@ public sealed class SandboxDirector : Script
 
     static string Left(Fraction side)
     {
-        int units = Count(side, TargetType.Unit) + Count(side, TargetType.Harvester);
+        int units = Count(side, TargetType.Unit), harvesters = Count(side, TargetType.Harvester);
         int structures = Count(side, TargetType.Structure);
-        return $"{units} {(units == 1 ? "unit" : "units")} and {structures} {(structures == 1 ? "structure" : "structures")}";
+        return $"{Plural(units, "unit")}, {Plural(harvesters, "harvester")} and {Plural(structures, "structure")}";
     }
+
+    static string Plural(int n, string what) => $"{n} {what}{(n == 1 ? "" : "s")}";
 
     void Decide(string line)
     {

@@ -6,6 +6,7 @@ using Dropfall.Engine;
 using Dropfall.Game.Battlefield;
 using Dropfall.Game.Core;
 using Dropfall.Game.Structures;
+using Dropfall.Game.UI;
 using Dropfall.Game.Units;
 
 using Platform = Dropfall.Game.Structures.Platform;
@@ -60,7 +61,7 @@ public static class SandboxScene
         BattleLayers.ConfigurePhysics();
         var root = new Node("Sandbox");
         new Node("Pool", root).Add<SceneResources>();
-        Prefill(templates, setup.unitsPerSide);
+        Prefill(root, templates, setup.unitsPerSide);
         float half = setup.mapSize / 2;
         BuildCamera(root, half);
         BuildGround(root, setup.mapSize, out var nav);
@@ -85,20 +86,22 @@ public static class SandboxScene
     }
 
     /// <summary>Queues projectile copies before the fight, about as many as can be in flight at once, so the pool
-    /// does not grow in the middle of the battle.</summary>
-    static void Prefill(BattleTemplates t, int unitsPerSide)
+    /// does not grow in the middle of the battle. Bodies and structures are never queued ahead: enabling them
+    /// registers them with their side.</summary>
+    static void Prefill(Node root, BattleTemplates t, int unitsPerSide)
     {
         int n = Math.Max(4, unitsPerSide);
+        var buffer = new Node("Buffer", root) { Position = new Vector3(0, -50, 0) };
+        void Fill(Node template, int count)
+        {
+            var b = buffer.Add<BufferingElements>();
+            b.elements = new Node?[] { template };
+            b.count = count;
+        }
         Fill(t.bulletTracer.Node, n);
         Fill(t.cannonShell.Node, n / 2);
         Fill(t.rocket.Node, n * 3 / 2);
         Fill(t.guidedRocket.Node, n / 2 + 8);
-    }
-
-    static void Fill(Node template, int count)
-    {
-        var offMap = new Vector3(0, -50, 0);
-        for (int i = 0; i < count; i++) SceneResources.Push(SceneResources.InstantiateItem(template, offMap, Quaternion.Identity));
     }
 
     static void BuildCamera(Node root, float half)

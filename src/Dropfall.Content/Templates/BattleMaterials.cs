@@ -8,6 +8,8 @@ namespace Dropfall.Content.Templates;
 public sealed class BattleMaterials
 {
     public readonly Material lit = new("Lit") { lit = true };
+    public readonly Material unlit = new("Unlit");
+    public readonly Material shadow = new("Shadow") { blend = BlendMode.Alpha };
     public readonly Material glow = new("Glow") { blend = BlendMode.Additive };
     public readonly Material laser = new("Laser") { blend = BlendMode.Additive };
     public readonly Material scaffold = new("Scaffold") { lit = true, blend = BlendMode.Alpha };

@@ -2,6 +2,7 @@ using System.Numerics;
 using Dropfall.Content.Balance;
 using Dropfall.Content.Models;
 using Dropfall.Engine;
+using Dropfall.Game.Battlefield;
 using Dropfall.Game.Core;
 using Dropfall.Game.Structures;
 using Dropfall.Game.Units;
@@ -35,8 +36,8 @@ public sealed class BattleTemplates
     public readonly AimRocket guidedRocket;
     public readonly Platform platform;
 
-    /// <summary>The drop container; none until the container component exists in the game.</summary>
-    public readonly Node? dropPod = null;
+    /// <summary>The drop container that delivers bought units.</summary>
+    public readonly Container dropPod;
 
     public BattleTemplates(BalanceData balance)
     {
@@ -64,6 +65,7 @@ public sealed class BattleTemplates
                 structures[side][t] = StructureTemplates.Structure(side, balance.structures[t], this);
         }
         platform = StructureTemplates.Platform(materials);
+        dropPod = ContainerTemplates.DropPod(materials);
     }
 
     /// <summary>Templates from the shipped balance file.</summary>
@@ -76,9 +78,9 @@ public sealed class BattleTemplates
     public static int SideOf(string tag) => Array.IndexOf(SideTags, tag);
 
     /// <summary>A side's scene objects, all tagged with its tag under one node: the side with its colour and
-    /// materials, its resources, research record and both constructors with this battle's catalogues. The
-    /// caller links the two sides with <see cref="SideObjects.Oppose"/>.</summary>
-    public SideObjects CreateSide(int side, Node? parent = null)
+    /// materials, its resources (the player's kind when asked), research record and both constructors with this
+    /// battle's catalogues. The caller links the two sides with <see cref="SideObjects.Oppose"/>.</summary>
+    public SideObjects CreateSide(int side, Node? parent = null, bool player = false)
     {
         var root = new Node("Side" + SideSuffix[side], parent) { Tag = SideTags[side] };
         var fraction = root.Add<Fraction>();
@@ -89,18 +91,39 @@ public sealed class BattleTemplates
         var tree = root.Add<TechnologyTree>();
         var structureConstructor = root.Add<StructureConstructor>();
         structureConstructor.structures = (Structure[])structures[side].Clone();
+
         var unitConstructor = root.Add<UnitConstructor>();
         unitConstructor.fraction = fraction;
         unitConstructor.chassis = (Chassis[])chassis.Clone();
         unitConstructor.weapons = (Weapon[])weapons.Clone();
 
-        var resources = root.Add<FractionResources>();
+        FractionResources resources;
+        if (player)
+        {
+            var p = root.Add<PlayerResources>();
+            p.structureConstructor = structureConstructor;
+            p.technologyTree = tree;
+            resources = p;
+        }
+        else resources = root.Add<FractionResources>();
         resources.minerals = balance.side.minerals;
         resources.maxUnitLimit = balance.side.maxUnitLimit;
         resources.maxMineralLimit = balance.side.maxMineralLimit;
         resources.fraction = fraction;
         resources.unitConstructor = unitConstructor;
         return new SideObjects(side, root, fraction, resources, tree, structureConstructor, unitConstructor);
+    }
+
+    /// <summary>A drop spawner on the side's node that delivers this battle's bodies in drop pods at the spawn
+    /// area (at the side's node without one), and the side's unit constructor orders through it.</summary>
+    public DropUnitSpawner AddDropSpawner(SideObjects side, SpawnArea? spawnArea)
+    {
+        var spawner = side.root.Add<DropUnitSpawner>();
+        spawner.unitTemplate = bodies[side.side];
+        spawner.containerTemplate = dropPod;
+        spawner.spawnArea = spawnArea;
+        side.unitConstructor.unitSpawner = spawner;
+        return spawner;
     }
 }
 

@@ -30,9 +30,13 @@ internal static class StructureTemplates
         var m = t.materials;
         var root = Node.CreateTemplate(Name(b.type, side));
         root.Layer = BattleLayers.Structure;
-        // Refineries, labs and the armory get their own behaviour once those components exist; until then they
-        // are plain structures with their authored values.
-        Structure s = b.type == StructureType.RocketTurret ? root.Add<RocketTurret>() : root.Add<Structure>();
+        Structure s = b.type switch
+        {
+            StructureType.RefineryFactory => root.Add<RefineryFactory>(),
+            StructureType.UpgradeLab => root.Add<UpgradeLab>(),
+            StructureType.RocketTurret => root.Add<RocketTurret>(),
+            _ => root.Add<TechLab>(),
+        };
         s.targetType = TargetType.Structure;
         s.priority = Target.Priority.Low;
         s.selectPriority = 1;
@@ -53,13 +57,43 @@ internal static class StructureTemplates
 
         var drawn = AddModel(root, StructureModels.Building(b.type, side), m.lit).ToList();
         var light = AddPart(root, StructureModels.TeamLight(b.type, side), m.lit);
-        if (s is RocketTurret turret) drawn.AddRange(TurretGun(root, turret, side, t));
+        switch (s)
+        {
+            case RocketTurret turret:
+                drawn.AddRange(TurretGun(root, turret, side, t));
+                break;
+            case RefineryFactory refinery:
+                var rb = t.balance.refinery;
+                refinery.harvesterTemplate = t.harvesters[side];
+                refinery.harvestMinerals = rb.harvestMinerals;
+                refinery.harvesterCount = rb.harvesterCount;
+                refinery.harvesterRespawnTime = rb.harvesterRespawnTime;
+                refinery.incomeBoost = rb.incomeBoost;
+                break;
+            case TechLab lab:
+                // The side's tree is keyed by template: the lab names the very object in the catalogue.
+                if (StructureKinds.ChassisOf(b.type) is ChassisType c)
+                {
+                    lab.techType = TechLab.TechType.Chassis;
+                    lab.unitComponent = t.Chassis(c);
+                }
+                else
+                {
+                    lab.techType = TechLab.TechType.Weapon;
+                    lab.unitComponent = t.Weapon(StructureKinds.WeaponOf(b.type)!.Value);
+                }
+                break;
+            case UpgradeLab armory:
+                Upgrades(armory, t);
+                break;
+        }
 
         var barNode = new Node("StatusBar", root) { LocalPosition = new Vector3(0, StatusBarHeight, 0) };
         var bar = barNode.Add<StatusBar>();
         bar.target = s;
         bar.lockRotation = true;
         bar.rotate = UnitTemplates.StatusBarTilt;
+        bar.progressBar = UnitTemplates.HealthBar(barNode, new Vector2(3.2f, 0.25f), m);
         var ring = new MeshKit().Ring(new Vector3(0, 0.4f, 0), 2.8f, 3f, 24, Palette.Side(side)).Build("Selection");
         bar.selection = AddMesh(root, "Selection", ring, m.glow).Get<MeshRenderer>();
         s.statusBar = bar;
@@ -107,6 +141,17 @@ internal static class StructureTemplates
         var head = AddModel(gunNode, UnitModels.TurretHead(side), t.materials.lit);
         gun.rendererElements = head;
         return head;
+    }
+
+    /// <summary>The armory's research lists; component upgrades name the base part, whose upgrade is unlocked.</summary>
+    static void Upgrades(UpgradeLab armory, BattleTemplates t)
+    {
+        foreach (var u in t.balance.unitUpgrades)
+            armory.unitUpgrades.Add(new UnitUpgrade { type = u.type, maxLevel = u.maxLevel, prices = (int[])u.prices.Clone(), time = u.time });
+        foreach (var u in t.balance.chassisUpgrades)
+            armory.chassisUpgrades.Add(new ComponentUpgrade { component = t.chassis[u.type], price = u.price, time = u.time });
+        foreach (var u in t.balance.weaponUpgrades)
+            armory.weaponUpgrades.Add(new ComponentUpgrade { component = t.weapons[u.type], price = u.price, time = u.time });
     }
 
     /// <summary>The building site, hidden until a construction starts.</summary>

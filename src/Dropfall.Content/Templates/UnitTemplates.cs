@@ -2,7 +2,11 @@ using System.Numerics;
 using Dropfall.Content.Balance;
 using Dropfall.Content.Models;
 using Dropfall.Engine;
+using Dropfall.Game.Battlefield;
+using Dropfall.Game.Battlefield.Fog;
+using Dropfall.Game.Behaviours;
 using Dropfall.Game.Core;
+using Dropfall.Game.UI;
 using Dropfall.Game.Units;
 using static Dropfall.Content.Templates.TemplateKit;
 
@@ -35,16 +39,47 @@ internal static class UnitTemplates
         return movement;
     }
 
-    static void Status(Node root, Unit unit, int side, float ring, BattleMaterials m)
+    /// <summary>Health bar over the unit, turned to the camera, and the selection ring on the ground.</summary>
+    static StatusBar Status(Node root, Target target, int side, float ring, float barWidth, float height, BattleMaterials m)
     {
-        var bar = new Node("StatusBar", root) { LocalPosition = new Vector3(0, StatusBarHeight, 0) };
+        var bar = new Node("StatusBar", root) { LocalPosition = new Vector3(0, height, 0) };
         var status = bar.Add<StatusBar>();
-        status.target = unit;
+        status.target = target;
         status.lockRotation = true;
         status.rotate = StatusBarTilt;
+        status.progressBar = HealthBar(bar, new Vector2(barWidth, barWidth / 10f), m);
         var selection = new MeshKit().Ring(new Vector3(0, 0.06f, 0), ring - 0.12f, ring, 20, Palette.Side(side)).Build("Selection");
         status.selection = AddMesh(root, "Selection", selection, m.glow).Get<MeshRenderer>();
-        unit.statusBar = status;
+        return status;
+    }
+
+    public static DynamicLinearBar HealthBar(Node statusBar, Vector2 size, BattleMaterials m)
+    {
+        var n = new Node("Health", statusBar);
+        n.Add<MeshFilter>();
+        n.Add<MeshRenderer>().sharedMaterial = m.unlit;
+        var bar = n.Add<DynamicLinearBar>();
+        bar.barSize = size;
+        bar.segments = 8;
+        bar.firstColor = new Rgba(0.3f, 1f, 0.3f);
+        bar.secondColor = new Rgba(0.6f, 0.1f, 0.1f);
+        return bar;
+    }
+
+    /// <summary>The player's units clear the fog around them; the bot's hide in it, and so does their collider.</summary>
+    static void Fog(Node root, Unit unit, int side, float sight, Collider collider)
+    {
+        if (side == 0)
+        {
+            var dispeler = root.Add<UnitFogDispeler>();
+            dispeler.unit = unit;
+            dispeler.range = sight;
+            return;
+        }
+        var visibility = root.Add<UnitVisibility>();
+        visibility.unit = unit;
+        visibility.unitCollider = collider;
+        visibility.rendererElements = root.AllBelow<MeshRenderer>(true).Select(r => r.Node).Distinct().ToArray();
     }
 
     /// <summary>"MechBodyA" / "MechBodyB": the body a chassis and a weapon are mounted on.</summary>
@@ -63,7 +98,24 @@ internal static class UnitTemplates
         box.size = new Vector3(1.8f, 2.4f, 1.8f);
         unit.movement = Mover(root, 3, 0.7f);
         AddModel(root, UnitModels.Body(side), m.lit);
-        Status(root, unit, side, 1.3f, m);
+        unit.statusBar = Status(root, unit, side, 1.3f, 1.6f, StatusBarHeight, m);
+
+        // Orders go to the pursuit; without one the unit fires at the best enemy in range. The player's units
+        // hold their ground, the bot's go after whoever shoots them.
+        var pursuit = root.Add<PursuitBehaviour>();
+        pursuit.unit = unit;
+        pursuit.keepDistance = false;
+        var auto = root.Add<AutoAttackBehaviour>();
+        auto.unit = unit;
+        auto.priorityBehaviour = pursuit;
+        auto.holdPosition = side == 0;
+        var soldier = root.Add<Soldier>();
+        soldier.unit = unit;
+        soldier.statusBar = unit.statusBar;
+        soldier.defaultBehaviour = auto;
+        soldier.attackBehaviour = pursuit;
+        // Sight beyond the longest weapon range: a target hidden in fog has no collider to hit.
+        Fog(root, unit, side, 16, box);
         TagTree(root, BattleTemplates.SideTags[side]);
         return unit;
     }
@@ -82,8 +134,20 @@ internal static class UnitTemplates
         box.center = new Vector3(0, 1.15f, 0);
         box.size = new Vector3(2f, 2.1f, 2.2f);
         unit.movement = Mover(root, b.speed, 0.8f);
-        AddModel(root, UnitModels.Harvester(side), m.lit);
-        Status(root, unit, side, 1.5f, m);
+        var parts = AddModel(root, UnitModels.Harvester(side), m.lit);
+        unit.statusBar = Status(root, unit, side, 1.5f, 1.4f, StatusBarHeight, m);
+
+        var harvest = root.Add<HarvestBehaviour>();
+        harvest.unit = unit;
+        harvest.loadTime = b.loadTime;
+        var cargo = parts.First(p => p.Name == "Cargo");
+        var crystals = cargo.Add<CrystalView>();
+        crystals.renderers = new[] { cargo.Get<MeshRenderer>()! };
+        harvest.crystalView = crystals;
+        var bot = root.Add<Bot>();
+        bot.unit = unit;
+        bot.defaultBehaviour = harvest;
+        Fog(root, unit, side, 8, box);
         TagTree(root, BattleTemplates.SideTags[side]);
         return unit;
     }

@@ -46,6 +46,9 @@ public class BalanceLoaderTests
         { "object expected", j => j["chassis"]![0] = 5, "bad.json: chassis[0]: must be an object { ... }, found the number 5." },
         { "more minerals than the cap", j => j["side"]!["minerals"] = 400, "bad.json: side.minerals: 400 is above maxMineralLimit 300." },
         { "section missing", j => j.AsObject().Remove("projectiles"), "bad.json: projectiles: is missing." },
+        { "upgrade out of order", j => j["upgrades"]!["unit"]![0]!["type"] = "Armor", "bad.json: upgrades.unit[0].type: Armor stands at place 0; the order is Damage, Armor, Speed." },
+        { "a price per level", j => j["upgrades"]!["unit"]![1]!["maxLevel"] = 4, "bad.json: upgrades.unit[1].prices: lists 3 prices for 4 levels; each level needs one." },
+        { "part without upgrade", j => j["upgrades"]!["weapons"]!.AsArray().RemoveAt(3), "bad.json: upgrades.weapons: weapon Rocket has no upgrade." },
     };
 
     [Theory]

@@ -41,7 +41,7 @@ public class SandboxTests
         var winner = sides.Single(f => result!.Contains(f.Tag + " wins"));
         var loser = sides.Single(f => f != winner);
         Assert.True(loser.GetLossesByType(TargetType.Unit) > 0);
-        Assert.True(loser.units.Count == 0 || loser.units.All(t => t.targetType == TargetType.Structure));
+        Assert.DoesNotContain(loser.units, t => t.targetType == TargetType.Unit);
     }
 
     [Fact]
@@ -88,8 +88,8 @@ public class SandboxTests
         host.Start("SandboxEmpty");
         host.Run(3);
         var director = World.Find<SandboxDirector>()!;
-        Assert.Equal("Sandbox: draw after 0.02 s, both armies are gone (FractionA 0 units and 6 structures, " +
-                     "FractionB 0 units and 6 structures left).", director.result);
+        Assert.Equal("Sandbox: draw after 0.02 s, both armies are gone (FractionA 0 units, 0 harvesters and 6 structures, " +
+                     "FractionB 0 units, 0 harvesters and 6 structures left).", director.result);
         Assert.False(Runtime.QuitRequested);
     }
 }

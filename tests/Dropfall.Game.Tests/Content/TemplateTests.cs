@@ -159,7 +159,6 @@ public class TemplateTests
             Runtime.Frame(Clock.FixedStep);
         }
         Assert.True(target.armorRate < 1f, $"{weapon.Name} never hurt its target");
-        Assert.Equal(1f, shooter.armorRate);
     }
 
     [Fact]
@@ -189,6 +188,81 @@ public class TemplateTests
         Assert.True(lab.buildTimer > 0);
         Assert.True(lab.view!.constructAnimation!.Node.ActiveSelf);
         Assert.True(lab.view.rendererElements.All(r => !r.Enabled));
+    }
+
+    [Fact]
+    public void LabsResearchTheCatalogueTemplatesAndTheArmoryHoldsTheBalanceUpgrades()
+    {
+        var (t, a, _) = Battle();
+        var wheelsLab = Assert.IsType<TechLab>(t.Structure(0, StructureType.WheelsLab));
+        Assert.Equal(TechLab.TechType.Chassis, wheelsLab.techType);
+        Assert.Same(t.chassis[0], wheelsLab.unitComponent);
+        var rocketLab = Assert.IsType<TechLab>(t.Structure(1, StructureType.RocketLab));
+        Assert.Equal(TechLab.TechType.Weapon, rocketLab.techType);
+        Assert.Same(t.weapons[3], rocketLab.unitComponent);
+        var refinery = Assert.IsType<RefineryFactory>(t.Structure(1, StructureType.RefineryFactory));
+        Assert.Same(t.harvesters[1], refinery.harvesterTemplate);
+        Assert.Equal(25, refinery.harvestMinerals);
+
+        var armory = Assert.IsType<UpgradeLab>(t.Structure(0, StructureType.UpgradeLab));
+        Assert.Equal(new[] { UnitUpgrade.Type.Damage, UnitUpgrade.Type.Armor, UnitUpgrade.Type.Speed }, armory.unitUpgrades.Select(u => u.type));
+        Assert.Equal(new[] { 75, 125, 175 }, armory.unitUpgrades[2].prices);
+        Assert.Equal(t.chassis.Take(4), armory.chassisUpgrades.Select(u => u.component));
+        Assert.Equal(t.weapons.Take(4), armory.weaponUpgrades.Select(u => u.component));
+        Assert.Equal(175, armory.weaponUpgrades[3].price);
+
+        // A finished lab makes its part available to its side, and only while it stands.
+        var platform = World.Copy(t.platform.Node, new Vector3(0, 0, 10), Quaternion.Identity).Get<Platform>()!;
+        platform.Node.SetActive(true);
+        a.structureConstructor.Construct((int)StructureType.LegsLab, platform, force: false);
+        Assert.False(a.technologyTree.ChechForAvaible(t.chassis[2]));
+        for (int i = 0; i < 1100 && !a.technologyTree.ChechForAvaible(t.chassis[2]); i++) Runtime.Frame(Clock.FixedStep);
+        Assert.True(a.technologyTree.ChechForAvaible(t.chassis[2]));
+        platform.structure!.Explose();
+        Assert.False(a.technologyTree.ChechForAvaible(t.chassis[2]));
+    }
+
+    [Fact]
+    public void BodiesCarryTheirBehavioursAndSideSight()
+    {
+        var (t, _, _) = Battle();
+        for (int side = 0; side < 2; side++)
+        {
+            var body = t.bodies[side].Node;
+            var soldier = body.Get<Dropfall.Game.Behaviours.Soldier>()!;
+            var auto = Assert.IsType<Dropfall.Game.Behaviours.AutoAttackBehaviour>(soldier.defaultBehaviour);
+            Assert.IsType<Dropfall.Game.Behaviours.PursuitBehaviour>(soldier.attackBehaviour);
+            Assert.Same(soldier.attackBehaviour, auto.priorityBehaviour);
+            Assert.Equal(side == 0, auto.holdPosition);
+            Assert.Equal(side == 0, body.Get<Dropfall.Game.Battlefield.Fog.UnitFogDispeler>() != null);
+            Assert.Equal(side == 1, body.Get<Dropfall.Game.Battlefield.Fog.UnitVisibility>() != null);
+            var harvest = t.harvesters[side].Node.Get<Dropfall.Game.Behaviours.HarvestBehaviour>()!;
+            Assert.Same(harvest, t.harvesters[side].Node.Get<Dropfall.Game.Behaviours.Bot>()!.defaultBehaviour);
+            // Below the distance at which a harvester counts as arrived.
+            Assert.True(t.harvesters[side].Node.Get<NavAgent>()!.stoppingDistance < Dropfall.Game.Behaviours.HarvestBehaviour.MIN_DISTANCE);
+        }
+    }
+
+    [Fact]
+    public void DropPodFallsOpensAndDeliversABody()
+    {
+        var (t, a, _) = Battle();
+        a.root.Position = new Vector3(5, 0, 5);
+        var spawner = t.AddDropSpawner(a, null);
+        Unit? delivered = null;
+        spawner.onUnitSpawned += u => delivered = (Unit)u;
+        spawner.OrderUnit();
+        var pod = World.FindAll<Dropfall.Game.Battlefield.Container>().Single();
+        Assert.True(pod.position.Y > 20);
+        for (int i = 0; i < 600 && delivered == null; i++) Runtime.Frame(Clock.FixedStep);
+        Assert.NotNull(delivered);
+        Assert.Equal("MechBodyA", delivered!.Name);
+        Assert.True(Vector3.Distance(new Vector3(5, 0, 5), delivered.position) < 0.5f);
+        var petal = pod.Node.FindInTree("Petal0")!;
+        for (int i = 0; i < 30; i++) Runtime.Frame(Clock.FixedStep);
+        Assert.True(Geo.Angle(petal.LocalRotation, Quaternion.Identity) > 90, "the petals open on landing");
+        for (int i = 0; i < 100; i++) Runtime.Frame(Clock.FixedStep);
+        Assert.False(pod.Node.ActiveSelf);
     }
 
     [Fact]
