@@ -5,6 +5,7 @@ using Dropfall.Game.Core;
 using Dropfall.Game.Match;
 using Dropfall.Game.Structures;
 using Dropfall.Game.UI;
+using Dropfall.Game.Units;
 
 namespace Dropfall.Content.Match;
 
@@ -77,6 +78,7 @@ public static class MatchScenario
         var structure = n.Add<StartUpStructreConstructor>();
         structure.structureIndex = (int)StructureType.RefineryFactory;
         structure.nearestToMinerals = true;
+        n.Add<StartUpUnitConstructor>().unitTemplate = new UnitTemplate(ChassisType.Wheels, WeaponType.MachineGun);
     }
 
     static List<T> AllIn<T>(Scene scene) where T : class

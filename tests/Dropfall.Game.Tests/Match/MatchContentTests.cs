@@ -1,0 +1,111 @@
+using Dropfall.Content.Maps;
+using Dropfall.Content.Match;
+using Dropfall.Engine;
+using Dropfall.Game.Battlefield;
+using Dropfall.Game.Core;
+using Dropfall.Game.Match;
+using Dropfall.Game.Screens;
+using Dropfall.Game.Structures;
+using Dropfall.Game.UI;
+
+namespace Dropfall.Game.Tests.Match;
+
+public class MatchContentTests
+{
+    [Fact]
+    public void TheRecordHasAPoolAndABotForEveryLevel()
+    {
+        var record = MatchMakerRecord.Build();
+        Assert.Equal(8, record.mapsPool.Count);
+        Assert.Equal(Enumerable.Range(0, 8), record.bots.Select(b => b.level));
+        Assert.Equal(new[] { "Map01", "Map02", "Map03", "Map04" }, record.maps.Select(m => m.scene));
+        Assert.Equal(("Tutorial", "TRAINING DRONE"), (record.tutorialMap!.scene, record.tutorialBot!.name));
+        Assert.Equal(20f, record.bots[7].speedInterval.max);
+    }
+
+    [Theory]
+    [InlineData("pool", "match maker record: mapsPool[1] names map 7, but there are 4 maps.")]
+    [InlineData("name", "match maker record: maps[2] repeats the name 'RIDGEWAY'.")]
+    [InlineData("speed", "match maker record: bots[0] speed runs from 3 down to 1.")]
+    public void ABrokenRecordIsRefusedWithWhereAndWhat(string fault, string message)
+    {
+        var record = MatchMakerRecord.Build();
+        switch (fault)
+        {
+            case "pool": record.mapsPool[1] = new MatchMaker.MapPool(0, 7); break;
+            case "name": record.maps[2].name = "RIDGEWAY"; break;
+            case "speed": record.bots[0].speedInterval = new Interval(3, 1); break;
+        }
+        Assert.Equal(message, Assert.Throws<InvalidDataException>(() => MatchMakerRecord.Validate(record)).Message);
+    }
+
+    static MapData Map(params string[] startPoints)
+    {
+        var map = new MapData { name = "TEST", scene = "BuilderTest", source = "maps/test.json" };
+        map.startPoints.AddRange(startPoints);
+        return map;
+    }
+
+    static void Sides()
+    {
+        new Node("SideA") { Tag = "FractionA" }.Add<Fraction>();
+        new Node("SideB") { Tag = "FractionB" }.Add<Fraction>();
+        new Node("BaseNorth").Add<ControlArea>();
+        new Node("BaseSouth").Add<ControlArea>();
+    }
+
+    [Fact]
+    public void AMapWithoutAScenarioGetsTheWholeMatch()
+    {
+        var host = new HeadlessHost();
+        SettingsStore.UseMemory();
+        Scenes.Register("BuilderTest", scene =>
+        {
+            Sides();
+            MatchScenario.AddTo(scene, Map("BaseNorth", "BaseSouth"));
+        });
+        host.Start("BuilderTest");
+        var scenario = Assert.Single(World.FindAll<DestroyBaseScenario>());
+        Assert.Equal(2, scenario.startPoints.Length);
+        Assert.NotNull(scenario.scenarioTimer);
+        var starters = scenario.Node.AllBelow<ScenarioListener>();
+        Assert.Equal(5, starters.Count);                        // the timer, and a structure and a unit per side
+        Assert.All(World.FindAll<StartUpStructreConstructor>(), s => Assert.Equal(0, s.structureIndex));
+
+        host.Frame();
+        Assert.False(scenario.playing);                         // it waits for the loading screen's start
+        Assert.True(UIController.Find<LoadingScreen>()!.show);
+        Assert.True(UIController.Find<LoadingScreen>()!.statingScreen);
+        Assert.NotNull(Statistics.FindController());
+    }
+
+    [Fact]
+    public void AScenarioTheMapAlreadyHasIsKept()
+    {
+        var host = new HeadlessHost();
+        DestroyBaseScenario? own = null;
+        Scenes.Register("BuilderTest", scene =>
+        {
+            Sides();
+            own = new Node("OwnScenario").Add<DestroyBaseScenario>();
+            Assert.Same(own, MatchScenario.AddTo(scene, Map()));
+        });
+        host.Start("BuilderTest");
+        Assert.Same(own, Assert.Single(World.FindAll<Scenario>()));
+        Assert.Single(World.FindAll<UIManager>());
+    }
+
+    [Fact]
+    public void AStartPointThatIsNoAreaNamesTheFile()
+    {
+        new HeadlessHost();
+        string? error = null;
+        Scenes.Register("BuilderTest", scene =>
+        {
+            Sides();
+            error = Assert.Throws<InvalidDataException>(() => MatchScenario.AddTo(scene, Map("BaseNorth", "Lake"))).Message;
+        });
+        Scenes.LoadNow("BuilderTest");
+        Assert.Equal("maps/test.json: start point 'Lake' of map 'TEST' is not one of its areas.", error);
+    }
+}
