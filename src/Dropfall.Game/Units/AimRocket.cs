@@ -1,32 +1,21 @@
 using System.Numerics;
 using Dropfall.Engine;
 using Dropfall.Game.Core;
-using Dropfall.Game.FX;
 
 namespace Dropfall.Game.Units;
 
 /// <summary>Guided rocket: steers towards its target while the target lives, then flies straight.</summary>
-public class AimRocket : Mount, IContactListener
+public class AimRocket : RocketBase
 {
-    public const float HIT_RANGE = 2.0f;
-
-    public Effect? collisionEffect;
-    [Runtime] public int weaponId;
-    [Runtime] public float damage;
-    public float range = 20f;
-    public float groundHeight;
     public float aimTime = 1f;
     [Runtime] public Target? target;
     [Runtime] public float aimTimer;
     [Runtime] public Vector3 velocity;
 
-    bool exploded;
-
     protected override void OnEnabled()
     {
         aimTimer = 0;
-        distance = 0;
-        exploded = false;
+        base.OnEnabled();
     }
 
     public AimRocket Instantiate(Vector3 position, Quaternion rotation, float damage, int weaponId, Target? target)
@@ -41,14 +30,7 @@ public class AimRocket : Mount, IContactListener
 
     public override void Moving(float deltaTime)
     {
-        if (exploded) return;
-        float step = speed * deltaTime;
-        distance += step;
-        if (distance > range || position.Y < groundHeight)
-        {
-            Explosion(position);
-            return;
-        }
+        if (!Fly(deltaTime, out float step)) return;
         if (target != null && target.alive)
         {
             aimTimer += deltaTime;
@@ -56,20 +38,5 @@ public class AimRocket : Mount, IContactListener
             forward = Geo.SlerpDir(forward, target.position - position, t);
         }
         position += forward * step;
-    }
-
-    public void OnContactBegin(Component other)
-    {
-        if (exploded || !other.HasNode) return;
-        other.Node.Get<Hitable>()?.Hit(damage, position, weaponId);
-        Explosion(position + forward * HIT_RANGE);
-    }
-
-    public void Explosion(Vector3 point)
-    {
-        if (exploded) return;
-        exploded = true;
-        collisionEffect?.Instantiate(point, rotation);
-        Remove();
     }
 }
