@@ -7,7 +7,12 @@ namespace Dropfall.Content.Match;
 /// the tutorial. Registered at the resource path the match maker is loaded from.</summary>
 public static class MatchMakerRecord
 {
-    public static void Register() => Assets.Register(MatchMaker.PATH, () => Build());
+    /// <summary>The record at its resource path and the previews it names.</summary>
+    public static void Register()
+    {
+        Assets.Register(MatchMaker.PATH, () => Build());
+        MapPreview.Register(Build());
+    }
 
     public static MatchMaker Build()
     {

@@ -108,4 +108,34 @@ public class MatchContentTests
         Scenes.LoadNow("BuilderTest");
         Assert.Equal("maps/test.json: start point 'Lake' of map 'TEST' is not one of its areas.", error);
     }
+
+    [Fact]
+    public void PreviewsAreDrawnFromTheMapFilesAndOnlyKnownPreviewsAreShown()
+    {
+        new HeadlessHost();
+        SettingsStore.UseMemory();
+        MatchMakerRecord.Register();
+        var preview = Assets.Load<Texture>("MapPreviews/Map01");
+        Assert.NotNull(preview);
+        Assert.Equal((96, 96), (preview!.width, preview.height));
+        Assert.Contains(new Rgba8(90, 220, 240, 255), preview.pixels);           // the deposits show
+        Assets.Put("UI/Secret", new Texture(1, 1, "secret"));
+
+        var n = new Node("Loading") { Layer = UIElement.INVISIBLE_LAYER };
+        var screen = n.Add<LoadingScreen>();
+        screen.view = n.Add<UIContainer>();
+        var picture = new Node("Preview", n);
+        picture.Add<MeshRenderer>().sharedMaterial = new Material("Preview");
+        screen.mapView = picture.Add<UIView>();
+
+        SettingsStore.SetString("MapPreviewPath", "UI/Secret");                 // an edited store
+        screen.ViewDidAppear();
+        Assert.Null(screen.mapView.texture);
+        SettingsStore.SetString("MapPreviewPath", "MapPreviews/Map01");
+        screen.ViewDidAppear();
+        Assert.Same(preview, screen.mapView.texture);
+        Assert.Equal(0f, Clock.TimeScale);
+        screen.ViewWillDisappear();
+        Assert.Equal(1f, Clock.TimeScale);
+    }
 }
