@@ -57,9 +57,13 @@ public sealed class MatchFlowTests : IDisposable
     {
         RunUntil("the main menu", () => Scenes.ActiveName == "MainMenu", 10);
         host.Frame();
+        Assert.Equal($"{PlayerProfile.ratingPoints} POINTS", World.FindNamed("Points")!.Get<Dropfall.Game.UI.Text.UIText>()!.text);
         Click("PlayButton");
         RunUntil("a map scene", () => Scenes.ActiveName.StartsWith("Map"), 10);
         RunUntil("the loading screen", () => UIController.Find<LoadingScreen>()?.show == true, 10);
+        var loading = UIController.Find<LoadingScreen>()!;
+        Assert.Contains(loading.enemyTitle!.text, MatchMaker.Find()!.GetBotByLevel(0)!.names);
+        Assert.Equal(MatchMaker.Find()!.maps.Single(m => m.scene == Scenes.ActiveName).name, loading.mapTitle!.text);
         Assert.Equal(0f, Clock.TimeScale);
         Click("StartButton");
         Assert.True(Scenario.Find()!.playing);

@@ -38,6 +38,7 @@ public static class MainMenuScene
         states.states.Add(new UIStatesController.State(MAIN, 0));
         states.states.Add(new UIStatesController.State(Game.Screens.LoadingScreen.STATE, 1));
         states.defaultStateIndex = 0;
+        MenuKit.HideScreens(states);
     }
 }
 

@@ -109,6 +109,7 @@ public static class MatchScenario
         states.states.Add(new UIStatesController.State(Scenario.HUD_STATE, 0));
         states.states.Add(new UIStatesController.State(Game.Screens.Statistics.STATE, 2));
         states.defaultStateIndex = 0;
+        MenuKit.HideScreens(states);
     }
 }
 

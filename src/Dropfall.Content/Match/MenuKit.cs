@@ -47,6 +47,13 @@ internal static class MenuKit
         return (controller, n);
     }
 
+    /// <summary>Screens start hidden, so that the default state shows its screens with their appear calls.</summary>
+    public static void HideScreens(UIStatesController states)
+    {
+        foreach (var c in states.controllers)
+            if (c?.view != null) c.view.show = false;
+    }
+
     static Material MaterialOf(string picture, Rgba? tint)
     {
         var m = Assets.Load<Material>(picture + UIAssets.MATERIAL)
