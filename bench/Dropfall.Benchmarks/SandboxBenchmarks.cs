@@ -34,7 +34,7 @@ public class SandboxBenchmarks
     /// <summary>A fresh battle of the given size, warmed for <see cref="WarmFrames"/> frames.</summary>
     public static HeadlessHost Start(int unitsPerSide)
     {
-        templates ??= BattleTemplates.FromDefaultBalance();
+        templates ??= BattleTemplates.FromDefaultBalance(fogOfWar: false);
         var t = templates;
         Scenes.Register(SceneName, _ => SandboxScene.Populate(t, SandboxSetup.ForArmies(unitsPerSide)));
         SandboxScene.QuitWhenDecided = false;

@@ -14,6 +14,9 @@ public sealed class SandboxDirector : Script
     /// <summary>Steps between two looks for the nearest enemy by one unit; units are spread over them.</summary>
     public const int RetargetSteps = 25;
 
+    /// <summary>How far beyond its weapon's range a unit switches from walking to attacking.</summary>
+    public const float ApproachMargin = 6f;
+
     public Fraction[] sides = Array.Empty<Fraction>();
     public float timeLimit = 900f;
     public bool quitWhenDecided;
@@ -50,12 +53,21 @@ public sealed class SandboxDirector : Script
         Judge();
     }
 
+    /// <summary>Far from any enemy the unit walks towards the nearest one; close to it, it is ordered to attack
+    /// and its pursuit takes over. Walking orders are given on the retarget steps only, so long approaches do
+    /// not ask for a new path every step.</summary>
     static void Order(Unit unit, List<Target> enemies)
     {
         var soldier = unit.Node.Get<Soldier>();
-        if (soldier == null) return;
+        if (soldier == null || unit.weapon == null) return;
         var enemy = Nearest(unit, enemies);
-        if (enemy != null && enemy != soldier.target) soldier.Attack(enemy);
+        if (enemy == null) return;
+        float near = unit.weapon.range + ApproachMargin;
+        if (Utils.IsDistanceLow(unit.position, enemy.position, near))
+        {
+            if (enemy != soldier.target) soldier.Attack(enemy);
+        }
+        else soldier.Move(enemy.position);
     }
 
     static Target? Nearest(Unit unit, List<Target> enemies)
@@ -77,12 +89,13 @@ public sealed class SandboxDirector : Script
         return best;
     }
 
-    /// <summary>A side with nothing left loses. Once no side has a combat unit, nothing can change any more
-    /// (turrets only defend), so the side holding more of its base wins; the time limit decides the same way.</summary>
+    /// <summary>A side with nothing left loses. Once no side has a combat unit nothing can change any more
+    /// (turrets only defend): the side whose army stood last won the field and wins; armies that fell in the
+    /// same step leave it to the side holding more of its base. The time limit decides by the base too.</summary>
     void Judge()
     {
         int standing = 0, armies = 0;
-        Fraction? last = null;
+        Fraction? last = null, army = null;
         foreach (var side in sides)
         {
             if (side.units.Count > 0)
@@ -90,13 +103,27 @@ public sealed class SandboxDirector : Script
                 standing++;
                 last = side;
             }
-            if (Count(side, TargetType.Unit) > 0) armies++;
+            if (Count(side, TargetType.Unit) > 0)
+            {
+                armies++;
+                army = side;
+            }
         }
+        if (armies == 1) fieldWinner = army;
+        else if (armies > 1) fieldWinner = null;
+
         if (standing == 1) Decide($"Sandbox: {last!.Tag} wins after {timeText} s with {Left(last)} left.");
         else if (standing == 0) Decide($"Sandbox: draw after {timeText} s, nothing is left on either side.");
-        else if (armies == 0) Decide(ByBase(timeText, "both armies are gone"));
+        else if (armies == 0 && fieldWinner != null)
+            Decide($"Sandbox: {fieldWinner.Tag} wins after {timeText} s, its army stood last ({Standing()} left).");
+        else if (armies == 0) Decide(ByBase(timeText, "no army is left"));
         else if (battleTime >= timeLimit) Decide(ByBase(timeText, "time is up"));
     }
+
+    /// <summary>The side that alone had combat units at the last look, if any.</summary>
+    [Runtime] public Fraction? fieldWinner;
+
+    string Standing() => string.Join(", ", sides.Select(f => $"{f.Tag} {Left(f)}"));
 
     string timeText => battleTime.ToString("0.00", CultureInfo.InvariantCulture);
 
@@ -111,7 +138,7 @@ public sealed class SandboxDirector : Script
             if (h > bestHealth) { best = side; bestHealth = h; tie = false; }
             else if (h == bestHealth) tie = true;
         }
-        string standing = string.Join(", ", sides.Select(f => $"{f.Tag} {Left(f)}"));
+        string standing = Standing();
         return tie
             ? $"Sandbox: draw after {time} s, {why} ({standing} left)."
             : $"Sandbox: {best!.Tag} wins after {time} s, {why} and it holds more of its base ({standing} left).";

@@ -30,7 +30,9 @@ public static class SandboxScene
     /// <summary>Whether a decided battle stops the program; a headless run does, a window stays open.</summary>
     public static bool QuitWhenDecided = Environment.GetCommandLineArgs().Contains("--headless");
 
-    public static void Register() => Scenes.Register(Name, _ => Populate(BattleTemplates.FromDefaultBalance(), new SandboxSetup()));
+    /// <summary>The sandbox has no fog of war, so its templates leave the fog parts out.</summary>
+    public static void Register() =>
+        Scenes.Register(Name, _ => Populate(BattleTemplates.FromDefaultBalance(fogOfWar: false), new SandboxSetup()));
 
     // Designs every army is drawn from, so both sides field the same mix.
     static readonly (ChassisType chassis, bool chassisMk2, WeaponType weapon, bool weaponMk2)[] designs =

@@ -39,9 +39,15 @@ public sealed class BattleTemplates
     /// <summary>The drop container that delivers bought units.</summary>
     public readonly Container dropPod;
 
-    public BattleTemplates(BalanceData balance)
+    /// <summary>Whether the templates work with a fog of war: the player's units then clear it, the bot's hide
+    /// in it and structures lose their collider while unseen. A scene without fog leaves these parts out, since
+    /// each of them would look for the fog on every use.</summary>
+    public readonly bool fogOfWar;
+
+    public BattleTemplates(BalanceData balance, bool fogOfWar = true)
     {
         this.balance = balance;
+        this.fogOfWar = fogOfWar;
         bulletTracer = ProjectileTemplates.Bullet("BulletTracer", balance.tracer, WorldModels.TracerMesh, materials.glow);
         cannonShell = ProjectileTemplates.Bullet("CannonShell", balance.shell, WorldModels.ShellMesh, materials.glow);
         rocket = ProjectileTemplates.Rocket(balance.rocket, materials.lit);
@@ -59,8 +65,8 @@ public sealed class BattleTemplates
 
         for (int side = 0; side < 2; side++)
         {
-            bodies[side] = UnitTemplates.Body(side, materials);
-            harvesters[side] = UnitTemplates.Harvester(side, balance.harvester, materials);
+            bodies[side] = UnitTemplates.Body(side, materials, fogOfWar);
+            harvesters[side] = UnitTemplates.Harvester(side, balance.harvester, materials, fogOfWar);
             for (int t = 0; t < BalanceData.StructureCount; t++)
                 structures[side][t] = StructureTemplates.Structure(side, balance.structures[t], this);
         }
@@ -69,7 +75,7 @@ public sealed class BattleTemplates
     }
 
     /// <summary>Templates from the shipped balance file.</summary>
-    public static BattleTemplates FromDefaultBalance() => new(BalanceLoader.Default);
+    public static BattleTemplates FromDefaultBalance(bool fogOfWar = true) => new(BalanceLoader.Default, fogOfWar);
 
     public Chassis Chassis(ChassisType type, bool mk2 = false) => chassis[(int)type + (mk2 ? BalanceData.Mk2Offset : 0)];
     public Weapon Weapon(WeaponType type, bool mk2 = false) => weapons[(int)type + (mk2 ? BalanceData.Mk2Offset : 0)];

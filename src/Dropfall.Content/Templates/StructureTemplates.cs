@@ -102,7 +102,7 @@ internal static class StructureTemplates
         view.constructAnimation = Site(root, m);
         view.rendererElements = Renderers(drawn);
         view.forceRendererElements = new[] { light, barNode };
-        view.useFogOfWar = true;
+        view.useFogOfWar = t.fogOfWar;
         view.structureCollider = collider;
         s.view = view;
 

@@ -83,12 +83,12 @@ public class SandboxTests
     {
         Runtime.Reset();
         SandboxScene.QuitWhenDecided = false;
-        Scenes.Register("SandboxEmpty", _ => SandboxScene.Populate(BattleTemplates.FromDefaultBalance(), new SandboxSetup(unitsPerSide: 0)));
+        Scenes.Register("SandboxEmpty", _ => SandboxScene.Populate(BattleTemplates.FromDefaultBalance(fogOfWar: false), new SandboxSetup(unitsPerSide: 0)));
         var host = new HeadlessHost();
         host.Start("SandboxEmpty");
         host.Run(3);
         var director = World.Find<SandboxDirector>()!;
-        Assert.Equal("Sandbox: draw after 0.02 s, both armies are gone (FractionA 0 units, 0 harvesters and 6 structures, " +
+        Assert.Equal("Sandbox: draw after 0.02 s, no army is left (FractionA 0 units, 0 harvesters and 6 structures, " +
                      "FractionB 0 units, 0 harvesters and 6 structures left).", director.result);
         Assert.False(Runtime.QuitRequested);
     }
