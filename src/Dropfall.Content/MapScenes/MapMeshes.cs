@@ -105,6 +105,8 @@ internal static class MapMeshes
     public static Mesh BeaconPost() => new MeshKit()
         .Column(new Vector3(0, 0.8f, 0), 0.25f, 1.6f, 6, Palette.MetalDark, Palette.Metal)
         .Column(new Vector3(0, 0.08f, 0), 0.7f, 0.16f, 8, Palette.ConcreteDark)
+        // A dark core inside the lamp: the lamp's light adds onto it, so its colour reads clearly.
+        .Column(new Vector3(0, 1.85f, 0), 0.26f, 0.44f, 8, new Rgba(0.05f, 0.05f, 0.07f))
         .Build("BeaconPost");
 
     public static Mesh BeaconLamp() => new MeshKit()

@@ -9,6 +9,7 @@ using Dropfall.Game.Core;
 using Dropfall.Game.Match;
 using Dropfall.Game.Structures;
 using Dropfall.Game.UI;
+using Dropfall.Game.Units;
 
 namespace Dropfall.Content.MapScenes;
 
@@ -38,13 +39,11 @@ public static class MapSceneBuilder
         new Node("Pool", root).Add<SceneResources>();
 
         var templates = BattleTemplates.FromDefaultBalance();
-        TemplateCompletion.Complete(templates);
-        var pod = templates.dropPod?.Get<Container>() ?? DropPodTemplate.Create(templates.materials);
 
         BuildGround(map, root, templates.materials);
         NavMesh.Current = NavMesh.Build(Navigation(map));
 
-        var sides = new[] { Side(templates, 0, root), Side(templates, 1, root) };
+        var sides = new[] { templates.CreateSide(0, root, player: true), templates.CreateSide(1, root) };
         SideObjects.Oppose(sides[0], sides[1]);
 
         BuildFog(root);
@@ -55,21 +54,10 @@ public static class MapSceneBuilder
         var rig = BuildCameraRig(root, startAreas.Length > 0 ? startAreas[0][0].position : areas.Count > 0 ? areas[0].position : Vector3.Zero);
         new Node("SmartSearch", root).Add<SmaptPointSearch>();
 
-        var spawners = new DropUnitSpawner[2];
-        for (int s = 0; s < 2; s++)
-        {
-            var n = new Node("DropSpawner", sides[s].root) { Tag = sides[s].tag };
-            var spawner = n.Add<DropUnitSpawner>();
-            spawner.unitTemplate = templates.bodies[s];
-            spawner.containerTemplate = pod;
-            if (s == 0)
-            {
-                var smart = n.Add<PlayerSmartSpawnArea>();
-                smart.fraction = sides[s].fraction;
-                spawner.spawnArea = smart;
-            }
-            spawners[s] = spawner;
-        }
+        // The player's drops come down at its beacon nearest to the camera rig; the bot's at a beacon it holds.
+        var smart = new Node("PlayerSpawnArea", sides[0].root) { Tag = sides[0].tag }.Add<PlayerSmartSpawnArea>();
+        smart.fraction = sides[0].fraction;
+        var spawners = new[] { templates.AddDropSpawner(sides[0], smart), templates.AddDropSpawner(sides[1], null) };
 
         var scenarioNode = new Node("Scenario", root);
         var scenario = scenarioNode.Add<DestroyBaseScenario>();
@@ -84,6 +72,7 @@ public static class MapSceneBuilder
             var c = n.Add<StartUpStructreConstructor>();
             c.structureIndex = (int)StructureType.RefineryFactory;
             c.nearestToMinerals = true;
+            n.Add<StartUpUnitConstructor>().unitTemplate = new UnitTemplate(ChassisType.Wheels, WeaponType.MachineGun);
         }
 
         var driver = new Node("ScriptedBattle", scenarioNode).Add<ScriptedBattle>();
@@ -96,6 +85,9 @@ public static class MapSceneBuilder
         driver.controlAreas = areas.ToArray();
         driver.cameraRig = rig;
         Dropfall.Content.Match.MatchScenario.AddTo(map);
+        // The interface root toggles the interface layers of the game camera; they stay out of the battlefield view.
+        var camera = rig.Below<Camera>();
+        if (camera != null) camera.cullingMask = BattleLayers.GameCameraMask;
     }
 
     /// <summary>The start point areas: the map's list, or for a map without one its first and last areas, which
@@ -105,25 +97,6 @@ public static class MapSceneBuilder
         if (map.startPoints.Count >= 2)
             return map.startPoints.Select(name => new[] { areas.First(a => a.Name == name) }).ToArray();
         return Array.Empty<ControlArea[]>();
-    }
-
-    static SideObjects Side(BattleTemplates templates, int side, Node root)
-    {
-        var objects = templates.CreateSide(side, root);
-        if (side != 0) return objects;
-        // The player's side keeps the counters of the interface.
-        var plain = objects.resources;
-        var player = objects.root.Add<PlayerResources>();
-        player.minerals = plain.minerals;
-        player.maxUnitLimit = plain.maxUnitLimit;
-        player.maxMineralLimit = plain.maxMineralLimit;
-        player.fraction = plain.fraction;
-        player.unitConstructor = plain.unitConstructor;
-        player.blockPayments = plain.blockPayments;
-        player.structureConstructor = objects.structureConstructor;
-        player.technologyTree = objects.technologyTree;
-        World.DestroyNow(plain);
-        return objects with { resources = player };
     }
 
     public static NavMeshDescription Navigation(MapData map)

@@ -6,14 +6,16 @@ using Dropfall.Game.Behaviours;
 using Dropfall.Game.Core;
 using Dropfall.Game.Match;
 using Dropfall.Game.Structures;
+using Dropfall.Game.Screens;
+using Dropfall.Game.UI;
 using Dropfall.Game.Units;
 
 namespace Dropfall.Content.MapScenes;
 
-/// <summary>Plays both sides of a map scene from a script: once the match starts, each side orders its start-up
-/// unit, builds a refinery and a lab, then keeps ordering units, which arrive by drop container and are sent, a
-/// squad at a time, to the nearest area their side does not hold. Their own behaviours pick targets and fire. A
-/// summary of the battle is logged at a fixed interval of game time.</summary>
+/// <summary>Plays both sides of a map scene from a script: once the match starts (with each side's start-up
+/// refinery and unit), each side builds a refinery and a lab, then keeps paying for units at its unit constructor,
+/// which arrive by drop container and are sent, a squad at a time, to the nearest area their side does not hold.
+/// Their own behaviours pick targets and fire. A summary of the battle is logged at a fixed interval of game time.</summary>
 public sealed class ScriptedBattle : Script, ScenarioListener
 {
     public const int THINK_STEPS = 10;
@@ -45,7 +47,6 @@ public sealed class ScriptedBattle : Script, ScenarioListener
         public bool refineryBuilt;
         public bool labBuilt;
         public int lastMinerals;
-        public readonly Queue<(int chassis, int weapon, int limit)> orders = new();
         public readonly List<Unit> waiting = new();
     }
 
@@ -58,6 +59,21 @@ public sealed class ScriptedBattle : Script, ScenarioListener
     readonly List<Action<MineralStorage, int>> mineralHandlers = new();
     readonly List<Action<Target>> spawnHandlers = new();
 
+    /// <summary>Plays the battle by itself only when the scene was started directly; in a match the match maker
+    /// set up, the player and the bot play it.</summary>
+    public static bool scripted => MatchMaker.opponent == null;
+
+    /// <summary>Until the match starts, the driver presses the loading screen's start button as a player would.</summary>
+    protected override void OnFrame()
+    {
+        if (started || !scripted) return;
+        var scenario = Scenario.Find();
+        if (scenario == null || scenario.playing) return;
+        var loading = UIController.Find<LoadingScreen>();
+        if (loading == null) scenario.StartScenario();
+        else if (loading.show && loading.startButton != null) loading.startButton.OnClicked();
+    }
+
     public float battleTime => startStep < 0 ? 0 : (Clock.FixedStepCount - startStep) * Clock.FixedStep;
 
     public int UnitsDestroyed(int side) =>
@@ -65,7 +81,7 @@ public sealed class ScriptedBattle : Script, ScenarioListener
 
     public void OnScenarioStarted(Scenario scenario)
     {
-        if (started) return;
+        if (started || !scripted) return;
         started = true;
         startStep = Clock.FixedStepCount;
         records = new SideRecord[fractions.Length];
@@ -80,16 +96,12 @@ public sealed class ScriptedBattle : Script, ScenarioListener
             };
             resources[s].onMineralCountUpdated += onMinerals;
             mineralHandlers.Add(onMinerals);
-            Action<Target> onSpawned = t => Deliver(side, t);
+            Action<Target> onSpawned = t => Delivered(side, t);
             spawners[s].onUnitSpawned += onSpawned;
             spawnHandlers.Add(onSpawned);
         }
         knownOwners = controlAreas.Select(a => a.owner).ToArray();
-        for (int s = 0; s < fractions.Length; s++)
-        {
-            AimDrops(s);
-            Order(s, free: true);
-        }
+        for (int s = 0; s < fractions.Length; s++) AimDrops(s);
     }
 
     public void OnScenarioFinished(Scenario scenario)
@@ -131,11 +143,17 @@ public sealed class ScriptedBattle : Script, ScenarioListener
             record.labBuilt = Build(s, labIndex, nearMinerals: false);
             if (!record.labBuilt) return;
         }
-        else if (ArmySize(s) + record.orders.Count < maxArmy)
+        else
         {
             var uc = unitConstructors[s];
             int c = (int)chassis, w = (int)weapon;
-            if (money.limit >= uc.GetUnitLimit(c, w) && money.Payment(uc.GetPrice(c, w), false)) Order(s, free: false);
+            // Paid here, as the unit constructor screen does; the constructor takes no money.
+            if (ArmySize(s) + uc.orders.Count < maxArmy && money.limit >= uc.GetUnitLimit(c, w)
+                && money.Payment(uc.GetPrice(c, w), false))
+            {
+                uc.Build(c, w, true);
+                record.unitsOrdered++;
+            }
         }
         Command(s);
     }
@@ -209,32 +227,27 @@ public sealed class ScriptedBattle : Script, ScenarioListener
         return n;
     }
 
-    /// <summary>Queues one unit and starts a delivery when none is under way; the start-up unit is free.</summary>
-    void Order(int s, bool free)
+    /// <summary>Places assembled units of a side at once where its drops come down, outside the queue and without
+    /// paying (set-ups and benchmarks); they leave in squads like delivered ones.</summary>
+    public void Reinforce(int s, int count)
     {
-        var record = records[s];
-        var uc = unitConstructors[s];
-        int c = (int)chassis, w = (int)weapon;
-        int limit = uc.GetUnitLimit(c, w);
-        uc.orderUnitLimit += limit;
-        record.orders.Enqueue((c, w, limit));
-        record.unitsOrdered++;
-        if (record.orders.Count == 1) spawners[s].OrderUnit();
+        if (!started) return;
+        AimDrops(s);
+        var spawner = spawners[s];
+        for (int i = 0; i < count; i++)
+        {
+            var l = spawner.spawnArea != null ? spawner.spawnArea.GetSpawnLocation() : spawner.goTransform;
+            var unit = unitConstructors[s].SpawnUnit((int)chassis, (int)weapon, l.Position, l.Rotation);
+            if (unit != null) records[s].waiting.Add(unit);
+        }
     }
 
-    void Deliver(int s, Target target)
+    // The unit constructor assembles and registers the body; here it only joins the next squad.
+    void Delivered(int s, Target target)
     {
-        var record = records[s];
-        if (target is not Unit unit || record.orders.Count == 0) return;
-        var (c, w, limit) = record.orders.Dequeue();
-        var uc = unitConstructors[s];
-        uc.orderUnitLimit -= limit;
-        unit.Construct(uc.chassis[c], uc.weapons[w]);
-        unit.Move(unit.position + unit.forward * uc.moveDistance);
-        fractions[s].AddUnit(unit);
-        record.unitsDelivered++;
-        record.waiting.Add(unit);
-        if (record.orders.Count > 0) spawners[s].OrderUnit();
+        if (target is not Unit unit) return;
+        records[s].unitsDelivered++;
+        records[s].waiting.Add(unit);
     }
 
     /// <summary>Waiting units leave in squads for the nearest area their side does not hold, else for the enemy's

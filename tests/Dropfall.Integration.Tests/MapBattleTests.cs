@@ -1,0 +1,124 @@
+using System.Numerics;
+using Dropfall.Content.Maps;
+using Dropfall.Content.MapScenes;
+using Dropfall.Engine;
+using Dropfall.Game.Battlefield;
+using Dropfall.Game.Battlefield.Fog;
+using Dropfall.Game.Core;
+using Dropfall.Game.Match;
+using Dropfall.Game.Units;
+
+namespace Dropfall.Integration.Tests;
+
+public sealed class MapBattleTests
+{
+    static HeadlessHost Load(string scene, int seed)
+    {
+        MapSceneRegistry.Register();
+        MatchMaker.opponent = null;                  // started directly, not by the match maker: the script plays
+        var host = new HeadlessHost();
+        Rng.Seed(seed);
+        host.Start(scene);
+        return host;
+    }
+
+    public static IEnumerable<object[]> MapScenes() =>
+        MapLoader.LoadAll().Select(m => new object[] { m.scene });
+
+    [Theory]
+    [MemberData(nameof(MapScenes))]
+    public void Every_map_scene_loads_with_its_shared_objects_and_both_sides_start(string scene)
+    {
+        var host = Load(scene, 1);
+        var map = MapSceneRegistry.Maps.Single(m => m.scene == scene);
+        host.Run(10);
+        Assert.True(Scenario.Find()!.playing);
+
+        Assert.NotNull(SceneResources.current);
+        Assert.NotNull(NavMesh.Current);
+        Assert.NotNull(World.Find<TerrainElement>());
+        Assert.Equal(9, World.Find<TerrainElement>()!.Node.Layer);
+        var fog = FogOfWar.Find()!;
+        Assert.Equal(49 * 49, fog.vertices.Length);
+
+        var areas = ControlArea.FindAll();
+        Assert.Equal(map.areas.Select(a => a.name), areas.Select(a => a.Name));
+        Assert.Equal(map.areas.Sum(a => a.platforms.Count), areas.Sum(a => a.platforms.Length));
+        Assert.Equal(map.areas.Sum(a => a.beacons.Count), PharosSpawnPoint.FindAll().Length);
+        Assert.Equal(map.minerals.Count, MineralPoint.FindAll().Length);
+        foreach (var mp in MineralPoint.FindAll())
+            Assert.All(mp.points, p => Assert.True(NavMesh.Current!.SamplePosition(p.Position, 0.1f, NavMesh.LandMask, out _)));
+
+        var rig = Player.Find()!;
+        var camera = Camera.main!;
+        Assert.Same(rig.Node, camera.Node.Parent);
+        Assert.True(camera.orthographic);
+        Assert.Equal(new Vector3(0, 30, -25), camera.Node.LocalPosition);
+        Assert.Equal(50f, camera.Node.LocalEuler.X, 3);
+        Assert.True(camera.Node.Forward.Y < 0);
+        foreach (int hidden in new[] { 8, 15, 30, 31 }) Assert.False(camera.Draws(hidden));
+        Assert.True(camera.Draws(0) && camera.Draws(9) && camera.Draws(18));
+
+        // Each side holds an area with its start-up refinery, and the player's side sees its own.
+        var sides = Fraction.FindAll();
+        Assert.Equal(2, sides.Count);
+        foreach (var side in sides)
+        {
+            Assert.Contains(areas, a => a.owner == side);
+            Assert.Contains(side.units, t => t.targetType == TargetType.Structure);
+        }
+        var own = areas.First(a => a.owner?.Tag == "FractionA");
+        Assert.True(fog.GetVisibility(own.position));
+    }
+
+    static (string summary, ScriptedBattle battle) Battle(int seed, int frames)
+    {
+        var host = Load("Map01", seed);
+        host.Run(frames);
+        var battle = World.Find<ScriptedBattle>()!;
+        return (battle.Summary("test"), battle);
+    }
+
+    [Fact]
+    public void A_short_scripted_battle_earns_delivers_and_captures_the_same_way_for_the_same_seed()
+    {
+        var (summary, battle) = Battle(7, 4000);
+        for (int s = 0; s < 2; s++)
+        {
+            Assert.True(battle.records[s].mineralsEarned >= 100, summary);
+            Assert.True(battle.records[s].unitsDelivered >= 3, summary);
+            Assert.True(battle.records[s].refineryBuilt && battle.records[s].labBuilt, summary);
+        }
+        Assert.True(battle.areaOwnerChanges >= 1, summary);
+        Assert.Contains(ControlArea.FindAll(), a => a.owner != null && !a.Name.StartsWith("Base", StringComparison.Ordinal));
+
+        // What the player's side cannot see, it can neither see drawn nor hit.
+        var fog = FogOfWar.Find()!;
+        foreach (var t in battle.fractions[1].units)
+        {
+            if (t is not Unit enemy || enemy.targetType != TargetType.Unit) continue;
+            var vis = enemy.Node.Get<UnitVisibility>()!;
+            if (vis.visible != fog.GetVisibility(enemy.position)) continue;   // changed since the last check
+            Assert.Equal(vis.visible, vis.unitCollider!.Enabled);
+            int layer = vis.visible ? FogOfWar.VISIBLE_LAYER : FogOfWar.INVISIBLE_LAYER;
+            Assert.All(enemy.chassis!.rendererElements, n => Assert.Equal(layer, n.Layer));
+        }
+
+        var (again, _) = Battle(7, 4000);
+        Assert.Equal(summary, again);
+    }
+
+    [Fact]
+    public void Headless_run_of_a_map_scene_logs_its_summary()
+    {
+        var lines = new List<string>();
+        Log.AddSink(lines.Add);
+        try
+        {
+            Battle(3, ScriptedBattle.REPORT_STEPS + 1);
+            Assert.Contains(lines, l => l.StartsWith("Battle Map01 summary at 30.0 s: minerals earned FractionA ", StringComparison.Ordinal)
+                && l.Contains("units delivered") && l.Contains("area owner changes") && l.Contains("units destroyed"));
+        }
+        finally { Log.RemoveSink(lines.Add); }
+    }
+}
