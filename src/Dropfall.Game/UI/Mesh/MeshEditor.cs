@@ -74,13 +74,18 @@ public abstract class MeshEditor : Script
         RebuildMesh();
     }
 
-    /// <summary>Texture coordinates of a region for the vertex order bottom-left, top-left, top-right, bottom-right.</summary>
-    protected static void WriteQuadUV(Vector2[] uv, RectF region)
+    /// <summary>Writes a region into the texture coordinates of the current quad (vertex order bottom-left, top-left,
+    /// top-right, bottom-right); nothing when the mesh is not a quad.</summary>
+    protected void WriteQuadUV(RectF region)
     {
+        var mesh = CurrentMesh;
+        if (mesh == null || mesh.uv.Length != 4) return;
+        var uv = mesh.uv;
         float top = 1 - region.Y, bottom = 1 - (region.Y + region.Height);
         uv[0] = new Vector2(region.X, bottom);
         uv[1] = new Vector2(region.X, top);
         uv[2] = new Vector2(region.X + region.Width, top);
         uv[3] = new Vector2(region.X + region.Width, bottom);
+        mesh.uv = uv;
     }
 }

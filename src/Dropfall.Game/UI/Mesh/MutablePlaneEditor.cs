@@ -56,14 +56,7 @@ public class MutablePlaneEditor : MeshEditor
         UpdateSize(new Vector2(sizeSource.X * ratio, sizeSource.Y));
     }
 
-    public void UpdateUV(RectF region)
-    {
-        var mesh = CurrentMesh;
-        if (mesh == null || mesh.uv.Length != 4) return;
-        var uv = mesh.uv;
-        WriteQuadUV(uv, region);
-        mesh.uv = uv;
-    }
+    public void UpdateUV(RectF region) => WriteQuadUV(region);
 
     public void UpdateSize(Vector2 value)
     {

@@ -33,11 +33,7 @@ public class PlaneEditor : MeshEditor
     public void UpdateUV(RectF region)
     {
         uvSource = region;
-        var mesh = CurrentMesh;
-        if (mesh == null || mesh.uv.Length != 4) return;
-        var uv = mesh.uv;
-        WriteQuadUV(uv, region);
-        mesh.uv = uv;
+        WriteQuadUV(region);
     }
 
     public void UpdateSize(Vector2 value)
