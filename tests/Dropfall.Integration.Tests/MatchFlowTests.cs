@@ -53,17 +53,17 @@ public sealed class MatchFlowTests : IDisposable
         Assert.True(host.RunUntil(condition, frames), $"timed out waiting for {what} (scene '{Scenes.ActiveName}')");
     }
 
-    string PlayToTheMap()
+    string PlayToTheMap(string mapPrefix = "Map")
     {
         RunUntil("the main menu", () => Scenes.ActiveName == "MainMenu", 10);
         host.Frame();
         Assert.Equal($"{PlayerProfile.ratingPoints} POINTS", World.FindNamed("Points")!.Get<Dropfall.Game.UI.Text.UIText>()!.text);
         Click("PlayButton");
-        RunUntil("a map scene", () => Scenes.ActiveName.StartsWith("Map"), 10);
+        RunUntil("a map scene", () => Scenes.ActiveName.StartsWith(mapPrefix), 10);
         RunUntil("the loading screen", () => UIController.Find<LoadingScreen>()?.show == true, 10);
         var loading = UIController.Find<LoadingScreen>()!;
-        Assert.Contains(loading.enemyTitle!.text, MatchMaker.Find()!.GetBotByLevel(0)!.names);
-        Assert.Equal(MatchMaker.Find()!.maps.Single(m => m.scene == Scenes.ActiveName).name, loading.mapTitle!.text);
+        Assert.Same(MatchMaker.opponent, MatchMaker.Find()!.bots.Concat(new[] { MatchMaker.Find()!.tutorialBot! })
+            .First(b => b.names.Contains(loading.enemyTitle!.text)));
         Assert.Equal(0f, Clock.TimeScale);
         Click("StartButton");
         Assert.True(Scenario.Find()!.playing);
@@ -125,5 +125,24 @@ public sealed class MatchFlowTests : IDisposable
             stored["LastMatchVitory"].Int));
         Assert.Equal(1f - 1f / MatchMaker.MAP_RATE, stored[first.name + "[rate]"].Float);
         Assert.Equal(1f, stored[second.name + "[rate]"].Float);
+    }
+
+    [Fact]
+    public void Until_the_tutorial_is_won_play_takes_the_tutorial_map_and_leaves_the_rating_alone()
+    {
+        SettingsStore.DeleteKey("TutorialComplete");
+        host.Start("Boot");
+        Assert.Equal("Tutorial", PlayToTheMap("Tutorial"));
+        host.Run(25);
+        Scenario.Find()!.Surrender();
+        var result = WaitForResult();
+        Assert.Equal(("DEFEAT", 1), (result.title, result.type!.state));        // the layout without points
+        Click("ContinueButton");
+        RunUntil("the main menu again", () => Scenes.ActiveName == "MainMenu", 10);
+
+        var stored = Stored(settings);
+        Assert.Equal((1, 2), (stored["MatchCount"].Int, stored["GameType"].Int));
+        Assert.False(stored.ContainsKey("PlayerRatingPoints"));
+        Assert.DoesNotContain(stored.Keys, k => k.EndsWith("[rate]"));
     }
 }
