@@ -102,7 +102,9 @@ public static class UnitModels
             }
         }),
         Part("Glow", Vector3.Zero, k => k.Column(new Vector3(0, 0.62f, 0), 0.7f, 0.1f, 8, Glow, startAngle: 22.5f)),
-    };
+    }.Concat(mk2
+        ? new[] { Part("Armour", Vector3.Zero, k => k.Column(new Vector3(0, 0.93f, 0), 1.0f, 0.06f, 8, Trim, topRadius: 0.85f, startAngle: 22.5f)) }
+        : Array.Empty<ModelPart>()).ToArray();
 
     static ModelPart[] Legs(bool mk2)
     {
@@ -200,6 +202,7 @@ public static class UnitModels
             k.Column(new Vector3(0, 1.5f, 0.58f), 0.2f, 0.14f, 8, Glow, axis: new Vector3(90, 0, 0), startAngle: 22.5f);
             k.Box(new Vector3(0, 1.5f, -0.1f), new Vector3(0.9f, 0.06f, 0.4f), mk2 ? Trim : MetalDark);
             k.Box(new Vector3(0, 1.78f, -0.05f), new Vector3(0.06f, 0.3f, 0.35f), mk2 ? Trim : MetalDark);
+            if (mk2) k.Column(new Vector3(0, 1.5f, 0.38f), 0.36f, 0.12f, 8, Trim, axis: new Vector3(90, 0, 0), startAngle: 22.5f);
         }),
     };
 
@@ -211,6 +214,7 @@ public static class UnitModels
             foreach (float x in new[] { -0.26f, 0f, 0.26f })
                 k.Column(new Vector3(x, 1.5f, 0.47f), 0.11f, 0.06f, 6, mk2 ? Trim : Rubber, axis: new Vector3(90, 0, 0));
             k.Box(new Vector3(0, 1.84f, -0.1f), new Vector3(0.5f, 0.08f, 0.4f), mk2 ? Trim : MetalDark);
+            if (mk2) foreach (float x in new[] { -0.47f, 0.47f }) k.Box(new Vector3(x, 1.55f, 0), new Vector3(0.08f, 0.45f, 0.7f), MetalLight, Trim);
         }),
     };
 

@@ -26,6 +26,9 @@ public sealed class SandboxDirector : Script
     [Runtime] public long startStep = -1;
     [Runtime] public long decidedStep = -1;
 
+    /// <summary>The side that alone had combat units at the last look, if any.</summary>
+    [Runtime] public Fraction? fieldWinner;
+
     public bool decided => result != null;
 
     /// <summary>Game seconds since the battle started.</summary>
@@ -119,9 +122,6 @@ public sealed class SandboxDirector : Script
         else if (armies == 0) Decide(ByBase(timeText, "no army is left"));
         else if (battleTime >= timeLimit) Decide(ByBase(timeText, "time is up"));
     }
-
-    /// <summary>The side that alone had combat units at the last look, if any.</summary>
-    [Runtime] public Fraction? fieldWinner;
 
     string Standing() => string.Join(", ", sides.Select(f => $"{f.Tag} {Left(f)}"));
 
