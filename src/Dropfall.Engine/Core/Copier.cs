@@ -24,11 +24,11 @@ internal static class Copier
 {
     static readonly Dictionary<Type, FieldInfo[]> componentFields = new();
     static readonly Dictionary<Type, FieldInfo[]> plainFields = new();
-    static CopyContext? last;
 
-    internal static Node CloneTree(Node source)
+    /// <summary>A detached copy of the tree; <paramref name="ctx"/> maps the source's objects to their copies.</summary>
+    internal static Node CloneTree(Node source, out CopyContext ctx)
     {
-        var ctx = new CopyContext();
+        ctx = new CopyContext();
         var root = CloneNode(source, null, ctx);
         foreach (var (src, dst) in ctx.components)
         {
@@ -36,12 +36,8 @@ internal static class Copier
             dst.CopyEnabledFlag(src);
             dst.OnCopiedFrom(src, ctx);
         }
-        last = ctx;
         return root;
     }
-
-    internal static Component LastMap(Node srcRoot, Component src, Node copyRoot) =>
-        last != null && last.components.TryGetValue(src, out var c) ? c : throw new InvalidOperationException("No copy.");
 
     static Node CloneNode(Node src, Node? parent, CopyContext ctx)
     {

@@ -29,6 +29,16 @@ public sealed class Holder : Script
     public void Subscribe(Action a) => onSomething += a;
 }
 
+/// <summary>Makes a copy of another template as soon as it is enabled.</summary>
+public sealed class Spawner : Script
+{
+    public Node? spawn;
+    protected internal override void OnEnabled()
+    {
+        if (spawn != null) World.Copy(spawn, Vector3.Zero, Quaternion.Identity);
+    }
+}
+
 public class CopyTests
 {
     [Fact]
@@ -91,5 +101,24 @@ public class CopyTests
         Assert.Equal(new[] { "root.create", "root.enable", "child.create", "child.enable" }, j);
         host.Frame();
         Assert.Equal(new[] { "root.first", "child.first" }, j.Skip(4));
+    }
+
+    [Fact]
+    public void ComponentCopyReturnsItsOwnComponentWhenItsHooksCopySomethingElse()
+    {
+        new HeadlessHost();
+        var other = Node.CreateTemplate("Other");
+        other.Add<Spawner>();
+        other.SetActive(true);
+        var tpl = Node.CreateTemplate("Maker");
+        var spawner = tpl.Add<Spawner>();
+        spawner.spawn = other;
+        tpl.SetActive(true);
+
+        var copy = World.Copy(spawner, new Vector3(1, 0, 0), Quaternion.Identity);
+        Assert.NotSame(spawner, copy);
+        Assert.Equal("Maker", copy.Node.Name);
+        Assert.Equal(new Vector3(1, 0, 0), copy.Node.Position);
+        Assert.NotNull(World.FindNamed("Other"));
     }
 }
