@@ -22,8 +22,11 @@ public static class Palette
     public static readonly Rgba Scaffold = new(0.95f, 0.7f, 0.2f);
     public static readonly Rgba Crystal = new(0.4f, 0.9f, 0.95f);
 
-    /// <summary>Index 0 is the player's side ("FractionA"), 1 the bot's ("FractionB").</summary>
-    public static Rgba Side(int side) => side == 0 ? BlueSide : RedSide;
+    /// <summary>Accent of side-neutral models such as the interface's structure icons.</summary>
+    public static readonly Rgba NeutralSide = new(0.85f, 0.88f, 0.92f);
+
+    /// <summary>Index 0 is the player's side ("FractionA"), 1 the bot's ("FractionB"); any other is neutral.</summary>
+    public static Rgba Side(int side) => side switch { 0 => BlueSide, 1 => RedSide, _ => NeutralSide };
 
     public static Rgba Darker(Rgba c, float f = 0.6f) => new(c.R * f, c.G * f, c.B * f, c.A);
 }

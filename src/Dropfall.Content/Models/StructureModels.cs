@@ -122,6 +122,13 @@ public static class StructureModels
         }),
     };
 
+    /// <summary>The whole building as one mesh, side-neutral, for icons.</summary>
+    public static Mesh Combined(StructureType type)
+    {
+        var parts = Building(type, -1);
+        return Mesh.Combine(parts.Select(p => (p.mesh, Matrix4x4.CreateFromQuaternion(Geo.Euler(p.euler)) * Matrix4x4.CreateTranslation(p.position))));
+    }
+
     /// <summary>The small light that shows the owner's colour on top of every building.</summary>
     public static ModelPart TeamLight(StructureType type, int side)
     {

@@ -14,6 +14,7 @@ public sealed class BattleMaterials
     public readonly Material laser = new("Laser") { blend = BlendMode.Additive };
     public readonly Material scaffold = new("Scaffold") { lit = true, blend = BlendMode.Alpha };
     public readonly Material platformDefault = new("PlatformRim") { color = new Rgba(0.55f, 0.56f, 0.58f) };
+    public readonly Material iconFade = new("IconFade") { lit = true, blend = BlendMode.Alpha, color = new Rgba(0.5f, 0.5f, 0.5f, 0.4f) };
     public readonly Material icon = new("PlatformIcon") { blend = BlendMode.Additive, color = new Rgba(0.6f, 0.9f, 1f, 0.8f) };
 
     /// <summary>Per side: the platform rim colour of the owner, and its lamp colour.</summary>

@@ -4,6 +4,7 @@ using Dropfall.Content.Models;
 using Dropfall.Engine;
 using Dropfall.Game.Battlefield;
 using Dropfall.Game.Core;
+using Dropfall.Game.Screens;
 using Dropfall.Game.Structures;
 using Dropfall.Game.Units;
 using static Dropfall.Content.Templates.TemplateKit;
@@ -36,6 +37,9 @@ public sealed class BattleTemplates
     public readonly AimRocket guidedRocket;
     public readonly Platform platform;
 
+    /// <summary>The interface's structure icons, shared by both sides, by <see cref="StructureType"/>.</summary>
+    public readonly StructureIcon[] icons = new StructureIcon[BalanceData.StructureCount];
+
     /// <summary>The drop container that delivers bought units.</summary>
     public readonly Container dropPod;
 
@@ -63,6 +67,8 @@ public sealed class BattleTemplates
             weapons[i].upgrade = weapons[i + BalanceData.Mk2Offset];
         }
 
+        for (int i = 0; i < BalanceData.StructureCount; i++)
+            icons[i] = StructureTemplates.Icon((StructureType)i, materials);
         for (int side = 0; side < 2; side++)
         {
             bodies[side] = UnitTemplates.Body(side, materials, fogOfWar);

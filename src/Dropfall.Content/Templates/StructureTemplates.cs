@@ -5,6 +5,7 @@ using Dropfall.Engine;
 using Dropfall.Game.Core;
 using Dropfall.Game.FX;
 using Dropfall.Game.Structures;
+using Dropfall.Game.Screens;
 using Dropfall.Game.Units;
 using static Dropfall.Content.Templates.TemplateKit;
 
@@ -47,6 +48,7 @@ internal static class StructureTemplates
         s.buildTime = b.buildTime;
         s.singleton = b.singleton;
         s.armor.health = b.health;
+        s.icon = t.icons[(int)b.type];
 
         var collider = root.Add<BoxCollider>();
         // The turret's box stops below its head, so its rockets start outside it; every box covers the
@@ -183,6 +185,28 @@ internal static class StructureTemplates
         anim.startColor = new Rgba(0.3f, 0.6f, 1f, 0.6f);
         anim.endColor = Rgba.White;
         return anim;
+    }
+
+    public const float IconScale = 1f / 8f;
+
+    /// <summary>"Icon_&lt;Type&gt;": the interface's small turning model of a structure, on the interface-model
+    /// layer, with a halo that goes out (and a greyed model) when it cannot be built.</summary>
+    public static StructureIcon Icon(StructureType type, BattleMaterials m)
+    {
+        var root = Node.CreateTemplate("Icon_" + type);
+        var icon = root.Add<StructureIcon>();
+        var model = AddMesh(root, "Model", StructureModels.Combined(type), m.lit);
+        model.LocalScale = new Vector3(IconScale);
+        var halo = new MeshKit().Ring(Vector3.Zero, 0.3f, 0.4f, 24, Palette.Glow).Build("Halo");
+        var haloNode = AddMesh(root, "Halo", halo, m.glow);
+        icon.modelTransform = model;
+        icon.modelRenderer = model.Get<MeshRenderer>();
+        icon.haloRenderer = haloNode.Get<MeshRenderer>();
+        icon.rotateAngle = 30;
+        icon.defaultMaterial = m.lit;
+        icon.fadeMaterial = m.iconFade;
+        foreach (var n in new[] { root, model, haloNode }) n.Layer = BattleLayers.Prototype;
+        return icon;
     }
 
     /// <summary>The 5 × 5 pad a structure is built on; its area gives it an owner.</summary>

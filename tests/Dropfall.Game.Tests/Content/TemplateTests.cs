@@ -36,7 +36,8 @@ public class TemplateTests
         t.chassis.Select(c => c.Node).Concat(t.weapons.Select(w => w.Node))
             .Concat(t.bodies.Select(u => u.Node)).Concat(t.harvesters.Select(u => u.Node))
             .Concat(t.structures.SelectMany(s => s).Select(s => s.Node))
-            .Concat(new[] { t.bulletTracer.Node, t.cannonShell.Node, t.rocket.Node, t.guidedRocket.Node, t.platform.Node });
+            .Concat(t.icons.Select(i => i.Node))
+            .Concat(new[] { t.bulletTracer.Node, t.cannonShell.Node, t.rocket.Node, t.guidedRocket.Node, t.platform.Node, t.dropPod.Node });
 
     [Fact]
     public void TemplatesAreInactiveUniquelyNamedAndPerSideOnesTaggedThroughout()
@@ -59,6 +60,15 @@ public class TemplateTests
             Assert.NotNull(root.Get<Collider>());
             Assert.NotEmpty(root.AllBelow<MeshRenderer>(true));
         }
+        // Icons live in the interface's model layer, which the battlefield camera leaves out.
+        for (int i = 0; i < 11; i++)
+        {
+            Assert.Equal("Icon_" + (StructureType)i, t.icons[i].Name);
+            Assert.All(Tree(t.icons[i].Node), n => Assert.Equal(BattleLayers.Prototype, n.Layer));
+            Assert.Same(t.icons[i], t.structures[0][i].icon);
+            Assert.Same(t.icons[i], t.structures[1][i].icon);
+        }
+        Assert.Equal(0, BattleLayers.GameCameraMask & (1 << BattleLayers.Prototype));
         Assert.Equal(new[] { "RefineryA", "WheelsLabA", "MachineGunLabA", "AntigravLabA", "CannonLabA", "LegsLabA",
             "LaserLabA", "TracksLabA", "RocketLabA", "ArmoryA", "TurretA" }, t.structures[0].Select(s => s.Name));
     }
