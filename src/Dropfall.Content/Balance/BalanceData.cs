@@ -37,6 +37,9 @@ public sealed record RefineryBalance(int harvestMinerals, int harvesterCount, fl
 
 public sealed record HarvesterBalance(float health, float speed, float loadTime);
 
+/// <summary>How far the player's units clear the fog of war around them.</summary>
+public sealed record SightBalance(float unit, float harvester);
+
 public sealed record BulletBalance(float speed, float scatter);
 
 public sealed record RocketBalance(float speed, float gravity, float groundHeight, float range);
@@ -66,6 +69,7 @@ public sealed class BalanceData
     public required TurretBalance turret { get; init; }
     public required RefineryBalance refinery { get; init; }
     public required HarvesterBalance harvester { get; init; }
+    public required SightBalance sight { get; init; }
     public required BulletBalance tracer { get; init; }
     public required BulletBalance shell { get; init; }
     public required RocketBalance rocket { get; init; }

@@ -74,12 +74,13 @@ public static class BalanceLoader
             var turret = Turret(root.Object("turret"));
             var refinery = Refinery(root.Object("refinery"));
             var harvester = Harvester(root.Object("harvester"));
+            var sight = Sight(root.Object("sight"), weapons);
             var p = root.Object("projectiles");
             var data = new BalanceData
             {
                 source = source, side = side, chassis = chassis, weapons = weapons, structures = structures,
                 unitUpgrades = unitUpgrades, chassisUpgrades = chassisUpgrades, weaponUpgrades = weaponUpgrades,
-                turret = turret, refinery = refinery, harvester = harvester,
+                turret = turret, refinery = refinery, harvester = harvester, sight = sight,
                 tracer = Bullet(p.Object("tracer")),
                 shell = Bullet(p.Object("shell")),
                 rocket = Rocket(p.Object("rocket")),
@@ -252,6 +253,18 @@ public static class BalanceLoader
             f.Float("loadTime", 0));
         f.Done();
         return h;
+    }
+
+    /// <summary>A unit must see farther than any weapon reaches: a target hidden in fog has no collider, so a
+    /// weapon that outranges the sight would aim at what it cannot hit.</summary>
+    static SightBalance Sight(JsonFields f, WeaponBalance[] weapons)
+    {
+        var s = new SightBalance(f.Float("unit", 0, above: true), f.Float("harvester", 0, above: true));
+        var longest = weapons.MaxBy(w => w.range)!;
+        if (s.unit <= longest.range)
+            throw f.Error("unit", $"{s.unit} does not reach past the longest weapon range, {longest.range} ({longest.title}).");
+        f.Done();
+        return s;
     }
 
     static BulletBalance Bullet(JsonFields f)

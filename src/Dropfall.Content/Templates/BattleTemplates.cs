@@ -71,8 +71,8 @@ public sealed class BattleTemplates
             icons[i] = StructureTemplates.Icon((StructureType)i, materials);
         for (int side = 0; side < 2; side++)
         {
-            bodies[side] = UnitTemplates.Body(side, materials, fogOfWar);
-            harvesters[side] = UnitTemplates.Harvester(side, balance.harvester, materials, fogOfWar);
+            bodies[side] = UnitTemplates.Body(side, materials, balance.sight.unit, fogOfWar);
+            harvesters[side] = UnitTemplates.Harvester(side, balance.harvester, materials, balance.sight.harvester, fogOfWar);
             for (int t = 0; t < BalanceData.StructureCount; t++)
                 structures[side][t] = StructureTemplates.Structure(side, balance.structures[t], this);
         }

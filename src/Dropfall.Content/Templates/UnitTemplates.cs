@@ -83,7 +83,7 @@ internal static class UnitTemplates
     }
 
     /// <summary>"MechBodyA" / "MechBodyB": the body a chassis and a weapon are mounted on.</summary>
-    public static Unit Body(int side, BattleMaterials m, bool fogOfWar)
+    public static Unit Body(int side, BattleMaterials m, float sight, bool fogOfWar)
     {
         var root = Node.CreateTemplate("MechBody" + BattleTemplates.SideSuffix[side]);
         root.Layer = BattleLayers.Unit;
@@ -114,14 +114,13 @@ internal static class UnitTemplates
         soldier.statusBar = unit.statusBar;
         soldier.defaultBehaviour = auto;
         soldier.attackBehaviour = pursuit;
-        // Sight beyond the longest weapon range: a target hidden in fog has no collider to hit.
-        if (fogOfWar) Fog(root, unit, side, 16, box);
+        if (fogOfWar) Fog(root, unit, side, sight, box);
         TagTree(root, BattleTemplates.SideTags[side]);
         return unit;
     }
 
     /// <summary>"HarvesterA" / "HarvesterB". Refineries spawn them whole, so health and speed are their own.</summary>
-    public static Unit Harvester(int side, HarvesterBalance b, BattleMaterials m, bool fogOfWar)
+    public static Unit Harvester(int side, HarvesterBalance b, BattleMaterials m, float sight, bool fogOfWar)
     {
         var root = Node.CreateTemplate("Harvester" + BattleTemplates.SideSuffix[side]);
         root.Layer = BattleLayers.Harvester;
@@ -147,7 +146,7 @@ internal static class UnitTemplates
         var bot = root.Add<Bot>();
         bot.unit = unit;
         bot.defaultBehaviour = harvest;
-        if (fogOfWar) Fog(root, unit, side, 8, box);
+        if (fogOfWar) Fog(root, unit, side, sight, box);
         TagTree(root, BattleTemplates.SideTags[side]);
         return unit;
     }

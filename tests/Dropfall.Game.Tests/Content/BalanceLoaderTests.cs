@@ -48,6 +48,7 @@ public class BalanceLoaderTests
         { "section missing", j => j.AsObject().Remove("projectiles"), "bad.json: projectiles: is missing." },
         { "upgrade out of order", j => j["upgrades"]!["unit"]![0]!["type"] = "Armor", "bad.json: upgrades.unit[0].type: Armor stands at place 0; the order is Damage, Armor, Speed." },
         { "a price per level", j => j["upgrades"]!["unit"]![1]!["maxLevel"] = 4, "bad.json: upgrades.unit[1].prices: lists 3 prices for 4 levels; each level needs one." },
+        { "weapon outranges sight", j => j["weapons"]![6]!["range"] = 16, "bad.json: sight.unit: 16 does not reach past the longest weapon range, 16 (LASER MK2)." },
         { "part without upgrade", j => j["upgrades"]!["weapons"]!.AsArray().RemoveAt(3), "bad.json: upgrades.weapons: weapon Rocket has no upgrade." },
     };
 

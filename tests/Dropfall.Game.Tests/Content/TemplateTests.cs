@@ -244,7 +244,7 @@ public class TemplateTests
             Assert.IsType<Dropfall.Game.Behaviours.PursuitBehaviour>(soldier.attackBehaviour);
             Assert.Same(soldier.attackBehaviour, auto.priorityBehaviour);
             Assert.Equal(side == 0, auto.holdPosition);
-            Assert.Equal(side == 0, body.Get<Dropfall.Game.Battlefield.Fog.UnitFogDispeler>() != null);
+            Assert.Equal(side == 0 ? t.balance.sight.unit : (float?)null, body.Get<Dropfall.Game.Battlefield.Fog.UnitFogDispeler>()?.range);
             Assert.Equal(side == 1, body.Get<Dropfall.Game.Battlefield.Fog.UnitVisibility>() != null);
             var harvest = t.harvesters[side].Node.Get<Dropfall.Game.Behaviours.HarvestBehaviour>()!;
             Assert.Same(harvest, t.harvesters[side].Node.Get<Dropfall.Game.Behaviours.Bot>()!.defaultBehaviour);
