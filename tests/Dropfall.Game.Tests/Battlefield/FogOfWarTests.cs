@@ -62,6 +62,40 @@ public class FogOfWarTests
     }
 
     [Fact]
+    public void RedrawOfAFullGridMatchesTheVertexByVertexRule()
+    {
+        Runtime.Reset();
+        var grid = new List<Vector3>();
+        for (int j = 0; j <= 48; j++)
+            for (int i = 0; i <= 48; i++) grid.Add(new Vector3(-72 + 3 * i, 0, -72 + 3 * j));
+        var fog = MeshFog(3, grid.ToArray());
+        fog.viewportRange = 72;
+        fog.position = new Vector3(12, 3, -6);
+        var rng = new Random(5);
+        var eyes = new List<Eye>();
+        for (int k = 0; k < 40; k++)
+            eyes.Add(new Eye(new Vector3(rng.Next(-110, 130), 0, rng.Next(-110, 100)), rng.Next(4, 30)));
+        eyes.Add(new Eye(new Vector3(12 - 72, 0, -6 + 72), 10));   // on a corner of the grid
+        foreach (var e in eyes) fog.AddDispeler(e);
+        Runtime.FixedSteps(1);
+
+        var center = fog.position;
+        for (int i = 0; i < grid.Count; i++)
+        {
+            float expected = 0.8f;
+            var v = center + grid[i];
+            foreach (var e in eyes)
+            {
+                if (MathF.Abs(e.position.X - center.X) >= e.range + 72 || MathF.Abs(e.position.Z - center.Z) >= e.range + 72) continue;
+                if (MathF.Abs(v.X - e.position.X) >= e.range || MathF.Abs(v.Z - e.position.Z) >= e.range) continue;
+                float t = (Vector3.Distance(e.position, v) - (e.range - 3)) / 3;
+                expected = MathF.Min(expected, t < 0 ? 0 : t > 1 ? 0.8f : 0.8f * t);
+            }
+            Assert.Equal(expected, fog.mesh!.colors[i].A, 5);
+        }
+    }
+
+    [Fact]
     public void WithoutASoftEdgeTheCircleIsCutSharp()
     {
         Runtime.Reset();

@@ -25,6 +25,13 @@ public class FogOfWar : AObject
     [Runtime] public List<FogDispeler> dispelers = new();
     [Runtime] public bool needForUpdate;
 
+    // The vertices binned on a coarse x/z grid of the mesh's own space, so a dispeller visits only the bins its
+    // square covers rather than the whole mesh.
+    float binSize, binMinX, binMinZ;
+    int binsX, binsZ;
+    int[] binStart = Array.Empty<int>();
+    int[] binItems = Array.Empty<int>();
+
     public static FogOfWar? Find() => World.Find<FogOfWar>();
 
     protected override void OnFirstUpdate()
@@ -36,6 +43,7 @@ public class FogOfWar : AObject
             vertices = (Vector3[])mesh.vertices.Clone();
             if (colors.Length != vertices.Length) colors = new Rgba[vertices.Length];
         }
+        BinVertices();
         if (target == null) target = Player.Find()?.goTransform;
         UpdateFog();
     }
@@ -97,23 +105,71 @@ public class FogOfWar : AObject
         for (int i = 0; i < colors.Length; i++) colors[i] = fogColor;
         var center = position;
         float full = fogColor.A;
-        for (int k = 0; k < dispelers.Count; k++)
+        if (binStart.Length == 0 && vertices.Length > 0) BinVertices();
+        int dispelerCount = vertices.Length > 0 ? dispelers.Count : 0;
+        for (int k = 0; k < dispelerCount; k++)
         {
             var d = dispelers[k];
             float range = d.GetRange();
             var p = d.GetPosition();
             if (!Utils.IsDistanceLowQuadXZ(p, center, range + viewportRange)) continue;
-            for (int i = 0; i < vertices.Length; i++)
-            {
-                var c = colors[i];
-                if (c.A <= 0) continue;
-                var v = center + vertices[i];
-                if (!Utils.IsDistanceLowQuadXZ(v, p, range)) continue;
-                float a = AlphaAt(Vector3.Distance(p, v), range, full);
-                if (c.A > a) colors[i] = c with { A = a };
-            }
+            float lx = p.X - center.X, lz = p.Z - center.Z;
+            int x0 = BinOf(lx - range, binMinX, binsX), x1 = BinOf(lx + range, binMinX, binsX);
+            int z0 = BinOf(lz - range, binMinZ, binsZ), z1 = BinOf(lz + range, binMinZ, binsZ);
+            for (int bz = z0; bz <= z1; bz++)
+                for (int bx = x0; bx <= x1; bx++)
+                {
+                    int b = bz * binsX + bx;
+                    for (int j = binStart[b]; j < binStart[b + 1]; j++)
+                    {
+                        int i = binItems[j];
+                        var c = colors[i];
+                        if (c.A <= 0) continue;
+                        var v = center + vertices[i];
+                        if (!Utils.IsDistanceLowQuadXZ(v, p, range)) continue;
+                        float a = AlphaAt(Vector3.Distance(p, v), range, full);
+                        if (c.A > a) colors[i] = c with { A = a };
+                    }
+                }
         }
         if (mesh != null && mesh.vertexCount == colors.Length) mesh.colors = colors;
+    }
+
+    int BinOf(float local, float min, int count) =>
+        Math.Clamp((int)MathF.Floor((local - min) / binSize), 0, count - 1);
+
+    void BinVertices()
+    {
+        if (vertices.Length == 0)
+        {
+            binStart = Array.Empty<int>();
+            return;
+        }
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+        foreach (var v in vertices)
+        {
+            minX = MathF.Min(minX, v.X); maxX = MathF.Max(maxX, v.X);
+            minZ = MathF.Min(minZ, v.Z); maxZ = MathF.Max(maxZ, v.Z);
+        }
+        // About four vertices per bin on an even grid; the edges clamp into the outer bins.
+        float extent = MathF.Max(maxX - minX, maxZ - minZ);
+        binSize = MathF.Max(extent / MathF.Max(1, MathF.Sqrt(vertices.Length) / 2), 1e-3f);
+        binMinX = minX;
+        binMinZ = minZ;
+        binsX = Math.Max(1, (int)MathF.Floor((maxX - minX) / binSize) + 1);
+        binsZ = Math.Max(1, (int)MathF.Floor((maxZ - minZ) / binSize) + 1);
+        var counts = new int[binsX * binsZ + 1];
+        var binOf = new int[vertices.Length];
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            int b = BinOf(vertices[i].Z, binMinZ, binsZ) * binsX + BinOf(vertices[i].X, binMinX, binsX);
+            binOf[i] = b;
+            counts[b + 1]++;
+        }
+        for (int b = 0; b < binsX * binsZ; b++) counts[b + 1] += counts[b];
+        binStart = (int[])counts.Clone();
+        binItems = new int[vertices.Length];
+        for (int i = 0; i < vertices.Length; i++) binItems[counts[binOf[i]]++] = i;
     }
 
     float AlphaAt(float dist, float range, float full)
