@@ -5,8 +5,8 @@ using Dropfall.Engine;
 
 namespace Dropfall.Content.MapScenes;
 
-/// <summary>The meshes a map scene is drawn with: the ground and its zones, the fog grid, crystals, beacons, the
-/// drop pod and the flag cloth.</summary>
+/// <summary>The meshes a map scene is drawn with: the ground and its zones, the fog grid, crystals, beacons and the
+/// flag cloth.</summary>
 internal static class MapMeshes
 {
     public static readonly Rgba Chasm = new(0.12f, 0.2f, 0.32f);
@@ -142,17 +142,4 @@ internal static class MapMeshes
         mesh.RecalculateNormals();
         return mesh;
     }
-
-    public static Mesh PodBody() => new MeshKit()
-        .Column(new Vector3(0, 1.3f, 0), 0.9f, 1.8f, 8, Palette.MetalLight, Palette.Metal)
-        .Column(new Vector3(0, 2.55f, 0), 0.9f, 0.7f, 8, Palette.Metal, Palette.Trim, topRadius: 0.25f)
-        .Column(new Vector3(0, 0.25f, 0), 0.6f, 0.5f, 8, Palette.Rubber)
-        .Build("PodBody");
-
-    /// <summary>A petal, hinged at its lower edge (the node's origin).</summary>
-    public static Mesh PodPetal() => new MeshKit()
-        .Box(new Vector3(0, 1.2f, 0.12f), new Vector3(1.1f, 2.4f, 0.2f), Palette.Metal, Palette.MetalLight)
-        .Build("PodPetal");
-
-    public static Mesh Shadow() => new MeshKit().Column(new Vector3(0, 0.02f, 0), 0.5f, 0.01f, 16, new Rgba(0, 0, 0, 0.45f)).Build("PodShadow");
 }
