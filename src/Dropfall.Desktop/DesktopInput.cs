@@ -36,32 +36,34 @@ static class DesktopInput
 
     static readonly MouseButton[] buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
 
-    /// <summary>Reads this frame's events; the caller clears them after the frame.</summary>
+    /// <summary>Adds this drawn frame's events to those not yet taken by a game frame; the host clears them
+    /// after the game frame that sees them.</summary>
     internal static void Read(int screenHeight)
     {
         for (int b = 0; b < Input.MouseButtons && b < buttons.Length; b++)
         {
             var mb = buttons[b];
-            Input.SetMouseButton(b, Raylib.IsMouseButtonPressed(mb), Raylib.IsMouseButtonDown(mb), Raylib.IsMouseButtonReleased(mb));
+            Input.SetMouseButton(b, Input.GetMouseButtonDown(b) || Raylib.IsMouseButtonPressed(mb),
+                Raylib.IsMouseButtonDown(mb), Input.GetMouseButtonUp(b) || Raylib.IsMouseButtonReleased(mb));
         }
 
         // raylib counts pixels from the top-left; the game from the bottom-left.
         Vector2 p = Raylib.GetMousePosition();
         Input.MousePosition = new Vector2(p.X, screenHeight - p.Y);
         Vector2 d = Raylib.GetMouseDelta();
-        Input.MouseDelta = new Vector2(d.X, -d.Y);
-        Input.MouseWheel = Raylib.GetMouseWheelMove();
+        Input.MouseDelta += new Vector2(d.X, -d.Y);
+        Input.MouseWheel += Raylib.GetMouseWheelMove();
 
         foreach (var (key, a, b) in keys)
         {
             bool down = Raylib.IsKeyPressed(a) || (b != KeyboardKey.Null && Raylib.IsKeyPressed(b));
             bool held = Raylib.IsKeyDown(a) || (b != KeyboardKey.Null && Raylib.IsKeyDown(b));
             bool up = Raylib.IsKeyReleased(a) || (b != KeyboardKey.Null && Raylib.IsKeyReleased(b));
-            Input.SetKey(key, down, held, up);
+            Input.SetKey(key, Input.GetKeyDown(key) || down, held, Input.GetKeyUp(key) || up);
         }
 
         // Escape is the system back key.
-        Input.BackDown = Raylib.IsKeyPressed(KeyboardKey.Escape);
-        Input.BackUp = Raylib.IsKeyReleased(KeyboardKey.Escape);
+        Input.BackDown |= Raylib.IsKeyPressed(KeyboardKey.Escape);
+        Input.BackUp |= Raylib.IsKeyReleased(KeyboardKey.Escape);
     }
 }

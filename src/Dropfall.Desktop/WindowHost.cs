@@ -60,9 +60,14 @@ public sealed class WindowHost
         }
     }
 
+    const float GameFrame = Clock.FixedStep;
+    const float MaxCatchUp = 0.25f;
+    const int MaxGameFramesPerDraw = 12;
+
     int Loop(RaylibRenderer renderer)
     {
         int frames = 0;
+        float pending = 0;
         while (true)
         {
             if (Raylib.WindowShouldClose())
@@ -74,16 +79,28 @@ public sealed class WindowHost
             ApplyFrameRate();
             ReadWindowEvents();
             DesktopInput.Read(Screen.Height);
-            Runtime.Frame(Raylib.GetFrameTime());
-            frames++;
 
-            bool last = Runtime.QuitRequested || (options.MaxFrames > 0 && frames >= options.MaxFrames);
+            // The game advances in frames of the headless host's length, as many as real time asks for, so a
+            // seed plays out exactly as it does headless; input waits for the next game frame.
+            pending += MathF.Min(Raylib.GetFrameTime(), MaxCatchUp);
+            bool last = false;
+            int ran = 0;
+            while (pending >= GameFrame && !last)
+            {
+                pending -= GameFrame;
+                Runtime.Frame(GameFrame);
+                Input.ClearFrameEvents();
+                frames++;
+                ran++;
+                last = Runtime.QuitRequested || (options.MaxFrames > 0 && frames >= options.MaxFrames);
+                if (ran == MaxGameFramesPerDraw) { pending = 0; break; }
+            }
+
             Raylib.BeginDrawing();
             renderer.Render();
             int code = ExitOk;
             if (last && options.ScreenshotPath != null) code = Capture(options.ScreenshotPath);
             Raylib.EndDrawing();
-            Input.ClearFrameEvents();
             if (last) return code;
         }
     }

@@ -27,8 +27,8 @@ public static class SandboxScene
 {
     public const string Name = "Sandbox";
 
-    /// <summary>Whether a decided battle stops the program; a headless run does, a window stays open.</summary>
-    public static bool QuitWhenDecided = Environment.GetCommandLineArgs().Contains("--headless");
+    /// <summary>Whether a decided battle stops the program; by default a headless run does, a window stays open.</summary>
+    public static bool? QuitWhenDecided;
 
     /// <summary>The sandbox has no fog of war, so its templates leave the fog parts out.</summary>
     public static void Register() =>
@@ -83,7 +83,7 @@ public static class SandboxScene
 
         var director = new Node("Director", root).Add<SandboxDirector>();
         director.sides = new[] { a.fraction, b.fraction };
-        director.quitWhenDecided = QuitWhenDecided;
+        director.quitWhenDecided = QuitWhenDecided ?? Runtime.IsHeadless;
         return director;
     }
 

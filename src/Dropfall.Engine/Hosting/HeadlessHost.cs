@@ -9,6 +9,7 @@ public sealed class HeadlessHost
     public HeadlessHost(int width = 1280, int height = 720, DevicePlatform platform = DevicePlatform.Desktop)
     {
         Runtime.Reset();
+        Runtime.IsHeadless = true;
         Screen.Platform = platform;
         Screen.SetSize(width, height);
         Screen.SafeArea = new RectF(0, 0, width, height);

@@ -6,6 +6,9 @@ public static partial class Runtime
     public static bool Suspended { get; private set; }
     public static bool QuitRequested { get; internal set; }
 
+    /// <summary>True while the headless host runs the loop (no window, fixed frames).</summary>
+    public static bool IsHeadless { get; internal set; }
+
     /// <summary>Runs one frame of <paramref name="realSeconds"/> real time. The host has already written the
     /// frame's input, screen size and safe area.</summary>
     public static void Frame(float realSeconds)
@@ -67,5 +70,6 @@ public static partial class Runtime
         RenderRegistry.Reset();
         Suspended = false;
         QuitRequested = false;
+        IsHeadless = false;
     }
 }
