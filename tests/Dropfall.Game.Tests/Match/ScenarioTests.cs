@@ -187,6 +187,20 @@ public class ScenarioTests
         Assert.Equal(("+60", "0"), (Statistics.PointsText(60), Statistics.PointsText(0)));
     }
 
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void WinningTheTutorialMapCompletesTheTutorialWithoutRating(bool win, bool complete)
+    {
+        var f = new MatchFixture(MatchMaker.GameType.Tutorial);
+        PlayerProfile.ratingPoints = 140;
+        f.host.Frame();
+        if (win) f.enemyBase.Destroy();
+        else f.scenario.Surrender();
+        f.RunSeconds(1.1f);
+        Assert.Equal((complete, 140, 0), (PlayerProfile.tutorialComplete, PlayerProfile.ratingPoints, PlayerProfile.victoryInRow));
+    }
+
     [Fact]
     public void ACustomGameShowsTheCustomResultAndLeavesRatingAlone()
     {
