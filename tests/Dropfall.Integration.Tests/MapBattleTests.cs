@@ -104,6 +104,14 @@ public sealed class MapBattleTests
             Assert.All(enemy.chassis!.rendererElements, n => Assert.Equal(layer, n.Layer));
         }
 
+        foreach (var pod in World.FindAll<Container>())
+        {
+            var vis = pod.Node.Below<ObjectVisibility>()!;
+            if (vis.visibility != fog.GetVisibility(vis.position)) continue;
+            int layer = vis.visibility ? FogOfWar.VISIBLE_LAYER : FogOfWar.INVISIBLE_LAYER;
+            Assert.All(vis.renderers, n => Assert.Equal(layer, n.Layer));
+        }
+
         var (again, _) = Battle(7, 4000);
         Assert.Equal(summary, again);
     }

@@ -39,6 +39,7 @@ public static class MapSceneBuilder
         new Node("Pool", root).Add<SceneResources>();
 
         var templates = BattleTemplates.FromDefaultBalance();
+        HidePodsInFog(templates.dropPod);
 
         BuildGround(map, root, templates.materials);
         NavMesh.Current = NavMesh.Build(Navigation(map));
@@ -97,6 +98,21 @@ public static class MapSceneBuilder
         if (map.startPoints.Count >= 2)
             return map.startPoints.Select(name => new[] { areas.First(a => a.Name == name) }).ToArray();
         return Array.Empty<ControlArea[]>();
+    }
+
+    /// <summary>A pod coming down where the player cannot see would give the drop away: it is drawn only in sight.
+    /// The check sits on its shadow, which stays on the ground below it, so a pod high above a place in sight shows.</summary>
+    static void HidePodsInFog(Container pod)
+    {
+        var n = pod.Node;
+        if (n.Below<ObjectVisibility>(true) != null) return;
+        var parts = new List<Node>();
+        foreach (var r in n.AllBelow<MeshRenderer>(true))
+            if (!parts.Contains(r.Node)) parts.Add(r.Node);
+        var ground = (pod.animationClip as ContainerAnimation)?.shadowLocation ?? n;
+        var visibility = ground.Add<ObjectVisibility>();
+        visibility.renderers = parts.ToArray();
+        visibility.dynamic = true;
     }
 
     public static NavMeshDescription Navigation(MapData map)

@@ -265,7 +265,10 @@ public sealed class ScriptedBattle : Script, ScenarioListener
         {
             var u = record.waiting[i];
             float angle = MathF.Tau * i / record.waiting.Count;
-            var spot = goal.position + new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * MathF.Min(3f, goal.range * 0.4f);
+            var spot = goal.position + new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * goal.range * 0.4f;
+            // Area centres may sit on a platform: stand beside it instead.
+            if (NavMesh.Current != null && NavMesh.Current.SamplePosition(spot, goal.range, NavMesh.LandMask, out var ground))
+                spot = ground;
             var soldier = u.Node.Get<Soldier>();
             if (soldier != null) soldier.Move(spot);
             else u.Move(spot);
