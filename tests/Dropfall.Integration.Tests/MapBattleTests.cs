@@ -117,6 +117,27 @@ public sealed class MapBattleTests
     }
 
     [Fact]
+    public void In_a_match_from_the_menu_the_script_plays_only_the_enemy()
+    {
+        MapSceneRegistry.Register();
+        var host = new HeadlessHost();
+        Rng.Seed(5);
+        MatchMaker.opponent = new MatchMaker.Bot(0, 1, 1, "TEST");
+        try
+        {
+            host.Start("Map01");
+            host.Run(5);
+            Dropfall.Game.UI.UIController.Find<Dropfall.Game.Screens.LoadingScreen>()!.startButton!.OnClicked();   // START
+            host.Run(4000);
+            var battle = World.Find<ScriptedBattle>()!;
+            Assert.True(battle.records[1].refineryBuilt && battle.records[1].unitsDelivered >= 3, battle.Summary("test"));
+            Assert.False(battle.records[0].labBuilt);
+            Assert.Equal(0, battle.records[0].unitsOrdered);
+        }
+        finally { MatchMaker.opponent = null; }
+    }
+
+    [Fact]
     public void Headless_run_of_a_map_scene_logs_its_summary()
     {
         var lines = new List<string>();

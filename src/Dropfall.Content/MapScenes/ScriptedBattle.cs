@@ -60,8 +60,12 @@ public sealed class ScriptedBattle : Script, ScenarioListener
     readonly List<Action<Target>> spawnHandlers = new();
 
     /// <summary>Plays the battle by itself only when the scene was started directly; in a match the match maker
-    /// set up, the player and the bot play it.</summary>
+    /// set up, the player plays his side and the script stands in for the bot on the other.</summary>
     public static bool scripted => MatchMaker.opponent == null;
+
+    /// <summary>Whether the script plays side <paramref name="s"/>: both sides when started directly, else the
+    /// enemy's only.</summary>
+    public bool Plays(int s) => scripted || resources[s] is not PlayerResources;
 
     /// <summary>Until the match starts, the driver presses the loading screen's start button as a player would.</summary>
     protected override void OnFrame()
@@ -81,7 +85,7 @@ public sealed class ScriptedBattle : Script, ScenarioListener
 
     public void OnScenarioStarted(Scenario scenario)
     {
-        if (started || !scripted) return;
+        if (started) return;
         started = true;
         startStep = Clock.FixedStepCount;
         records = new SideRecord[fractions.Length];
@@ -101,7 +105,7 @@ public sealed class ScriptedBattle : Script, ScenarioListener
             spawnHandlers.Add(onSpawned);
         }
         knownOwners = controlAreas.Select(a => a.owner).ToArray();
-        for (int s = 0; s < fractions.Length; s++) AimDrops(s);
+        for (int s = 0; s < fractions.Length; s++) if (Plays(s)) AimDrops(s);
     }
 
     public void OnScenarioFinished(Scenario scenario)
@@ -120,10 +124,10 @@ public sealed class ScriptedBattle : Script, ScenarioListener
         if (!started) return;
         long step = Clock.FixedStepCount - startStep;
         for (int s = 0; s < fractions.Length; s++)
-            if ((step + s * (THINK_STEPS / 2)) % THINK_STEPS == 0) Think(s);
+            if (Plays(s) && (step + s * (THINK_STEPS / 2)) % THINK_STEPS == 0) Think(s);
         if (step % THINK_STEPS == 0) CountOwnerChanges();
         // On whole multiples of the interval, so a run of that many frames ends with a summary.
-        if (report && Clock.FixedStepCount % REPORT_STEPS == 0) Log.Write(Summary("summary"));
+        if (report && scripted && Clock.FixedStepCount % REPORT_STEPS == 0) Log.Write(Summary("summary"));
     }
 
     void Think(int s)
