@@ -138,6 +138,25 @@ public sealed class MapBattleTests
     }
 
     [Fact]
+    public void Keys_pan_the_camera_rig_inside_the_map_and_the_wheel_zooms()
+    {
+        var host = Load("Map01", 1);
+        var rig = Player.Find()!.Node;
+        var camera = Camera.main!;
+        var start = rig.Position;
+        Input.SetKey(Key.D, false, true, false);
+        host.Run(50);
+        Assert.True(rig.Position.X > start.X + 10, $"{rig.Position}");
+        host.Run(500);
+        Assert.Equal(70f, rig.Position.X, 3);                 // held at the edge of the 140 map
+        Input.SetKey(Key.D, false, false, true);
+        Input.MouseWheel = 3;
+        float size = camera.orthographicSize;
+        host.Frame();
+        Assert.Equal(Math.Max(12f, size - 3), camera.orthographicSize);
+    }
+
+    [Fact]
     public void Headless_run_of_a_map_scene_logs_its_summary()
     {
         var lines = new List<string>();

@@ -52,7 +52,7 @@ public static class MapSceneBuilder
         BuildMinerals(map, root, templates.materials);
 
         var startAreas = StartAreas(map, areas);
-        var rig = BuildCameraRig(root, startAreas.Length > 0 ? startAreas[0][0].position : areas.Count > 0 ? areas[0].position : Vector3.Zero);
+        var rig = BuildCameraRig(root, startAreas.Length > 0 ? startAreas[0][0].position : areas.Count > 0 ? areas[0].position : Vector3.Zero, map.size / 2);
         new Node("SmartSearch", root).Add<SmaptPointSearch>();
 
         // The player's drops come down at its beacon nearest to the camera rig; the bot's at a beacon it holds.
@@ -273,7 +273,7 @@ public static class MapSceneBuilder
         }
     }
 
-    static Node BuildCameraRig(Node root, Vector3 at)
+    static Node BuildCameraRig(Node root, Vector3 at, float halfSize)
     {
         var rig = new Node("CameraRig", root) { Tag = Player.TAG, Position = at };
         rig.Add<Player>();
@@ -286,6 +286,9 @@ public static class MapSceneBuilder
         cam.farClip = 300;
         cam.cullingMask = BattleLayers.GameCameraMask;
         cam.backgroundColor = new Rgba(0.2f, 0.24f, 0.28f);
+        var pan = rig.Add<KeyboardCameraPan>();
+        pan.gameCamera = cam;
+        pan.halfSize = halfSize;
         return rig;
     }
 }
