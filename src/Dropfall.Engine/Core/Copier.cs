@@ -55,6 +55,7 @@ internal static class Copier
             var copy = (Component)(Activator.CreateInstance(c.GetType(), nonPublic: true)
                                    ?? throw new InvalidOperationException($"Cannot construct {c.GetType()}."));
             copy.node = n;
+            Lifecycle.Prepare(copy);
             n.components.Add(copy);
             ctx.components[c] = copy;
         }

@@ -90,6 +90,15 @@ internal static class Lifecycle
         }
     }
 
+    /// <summary>Gives a copy what its first enabling would otherwise allocate. Pooled copies wait inactive and
+    /// are first enabled in the middle of a battle, where a step should allocate nothing.</summary>
+    internal static void Prepare(Component c)
+    {
+        bool script = c is Script;
+        if (script) OverridesOf(c.GetType());
+        if (script || c.SystemPhase >= 0) c.phaseSlots ??= PhaseList.NewSlots();
+    }
+
     static void Register(Component c)
     {
         if (c is Script)
@@ -265,7 +274,7 @@ internal sealed class PhaseList
         items.Add(c);
     }
 
-    static int[] NewSlots()
+    internal static int[] NewSlots()
     {
         var a = new int[Lifecycle.Phases.Length];
         Array.Fill(a, -1);

@@ -14,7 +14,17 @@ internal sealed class SpatialGrid
     internal const int MaxCells = 64;
     const float MaxCoordinate = 1e7f;
 
-    readonly List<Collider>?[] buckets = new List<Collider>?[BucketCount];
+    // Every bucket exists from the start, with room for a crowd (about 750 KB): one made or grown when units or
+    // projectiles first crowd into its cells would be an allocation in the middle of a battle.
+    readonly List<Collider>?[] buckets = NewBuckets();
+
+    static List<Collider>?[] NewBuckets()
+    {
+        var b = new List<Collider>?[BucketCount];
+        for (int i = 0; i < b.Length; i++) b[i] = new List<Collider>(16);
+        return b;
+    }
+
     internal readonly List<Collider> gridded = new();
     internal readonly List<Collider> oversized = new();
 
