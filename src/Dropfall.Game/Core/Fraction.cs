@@ -17,6 +17,7 @@ public class Fraction : AObject
 
     int limitValue;
     int nextTargetID;
+    Action<Target>? unitDestroyedListener;   // made once: a method group would be a new delegate at every call
 
     /// <summary>Sum of the limits of the registered targets: the unit limit in use.</summary>
     public int limit { get => limitValue; set => limitValue = value; }
@@ -63,11 +64,12 @@ public class Fraction : AObject
 
     public void RegsiterUnit(Target unit)
     {
-        unit.onDestroyed -= OnUnitDestroyed;
-        unit.onDestroyed += OnUnitDestroyed;
+        var listener = unitDestroyedListener ??= OnUnitDestroyed;
+        unit.onDestroyed -= listener;
+        unit.onDestroyed += listener;
     }
 
-    public void UnregisterUnit(Target unit) => unit.onDestroyed -= OnUnitDestroyed;
+    public void UnregisterUnit(Target unit) => unit.onDestroyed -= unitDestroyedListener;
 
     void OnUnitDestroyed(Target unit)
     {

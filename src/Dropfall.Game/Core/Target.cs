@@ -15,7 +15,16 @@ public class Target : AObject, Hitable, TappableObject
     }
 
     public event Action<Target, int>? onHit;
-    public event Action<Target>? onDestroyed;
+
+    /// <summary>The side, the soldier and others join at each life and leave at each death of a pooled body: a
+    /// list the target owns keeps that free of allocation.</summary>
+    public event Action<Target>? onDestroyed
+    {
+        add => destroyedListeners.Add(value);
+        remove => destroyedListeners.Remove(value);
+    }
+
+    readonly Listeners<Target> destroyedListeners = new();
 
     public Priority priority;
     public Armor armor = new();
@@ -38,7 +47,7 @@ public class Target : AObject, Hitable, TappableObject
 
     public virtual void Hit(float damage, Vector3 point, int weaponId) => onHit?.Invoke(this, weaponId);
 
-    public virtual void Destroy() => onDestroyed?.Invoke(this);
+    public virtual void Destroy() => destroyedListeners.Raise(this);
 
     public virtual void SetTargetID(int id) => this.id = id;
 }

@@ -11,8 +11,9 @@ public class Effect : AObject
         var node = SceneResources.Pop(goTransform, position, rotation);
         node.SetActive(true);
         var type = GetType();
-        foreach (var c in node.Components)
-            if (c.GetType() == type && c is Effect e) return e;
+        var components = node.Components;   // by index: a foreach over the interface boxes its enumerator
+        for (int i = 0; i < components.Count; i++)
+            if (components[i].GetType() == type && components[i] is Effect e) return e;
         throw new InvalidOperationException($"Pooled object \"{node.Name}\" has no {type.Name} component.");
     }
 

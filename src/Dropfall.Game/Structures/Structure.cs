@@ -55,8 +55,9 @@ public class Structure : Target
         var node = SceneResources.Pop(goTransform, position, rotation);
         node.SetActive(true);
         var type = GetType();
-        foreach (var c in node.Components)
-            if (c.GetType() == type && c is Structure s) return s;
+        var components = node.Components;   // by index: a foreach over the interface boxes its enumerator
+        for (int i = 0; i < components.Count; i++)
+            if (components[i].GetType() == type && components[i] is Structure s) return s;
         throw new InvalidOperationException($"Pooled object \"{node.Name}\" has no {type.Name} component.");
     }
 

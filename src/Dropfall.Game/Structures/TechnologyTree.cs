@@ -13,7 +13,16 @@ public partial class TechnologyTree : AObject
     public event Action<TechnologyTree, Structure>? onStructureRemoved;
     public event Action<TechnologyTree, UnitComponentInfo>? onUnitComponentInfoUpdated;
     public event Action<TechnologyTree, UnitComponent>? onUnitComponentUpgraded;
-    public event Action<TechnologyTree>? onUnitUpgradeUpdated;
+
+    /// <summary>Every unit of the side listens here and leaves at its death: a list the tree owns keeps that
+    /// free of allocation.</summary>
+    public event Action<TechnologyTree>? onUnitUpgradeUpdated
+    {
+        add => unitUpgradeListeners.Add(value);
+        remove => unitUpgradeListeners.Remove(value);
+    }
+
+    readonly Listeners<TechnologyTree> unitUpgradeListeners = new();
 
     /// <summary>Keyed by component template: every lab of one component shares its info.</summary>
     [Runtime] public Dictionary<UnitComponent, UnitComponentInfo> unitComponentes = new();
@@ -68,19 +77,19 @@ public partial class TechnologyTree : AObject
     public void UpgradeDamage(int value)
     {
         damageUpgrade = value;
-        onUnitUpgradeUpdated?.Invoke(this);
+        unitUpgradeListeners.Raise(this);
     }
 
     public void UpgradeArmor(int value)
     {
         armorUpgrade = value;
-        onUnitUpgradeUpdated?.Invoke(this);
+        unitUpgradeListeners.Raise(this);
     }
 
     public void UpgradeSpeed(int value)
     {
         speedUpgrade = value;
-        onUnitUpgradeUpdated?.Invoke(this);
+        unitUpgradeListeners.Raise(this);
     }
 
     public void UpgradeComponent(UnitComponent unitComponent)

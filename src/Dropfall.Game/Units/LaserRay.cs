@@ -10,6 +10,12 @@ public class LaserRay : Mount
     public LineRenderer? lineRenderer;
     public Effect? sparkleEffect;
 
+    // The beam's two points are rewritten at every shot; the array is made once, not at a first shot mid-battle.
+    protected override void OnCreate()
+    {
+        if (lineRenderer != null && lineRenderer.positions.Length != 2) lineRenderer.positions = new Vector3[2];
+    }
+
     protected override void OnEnabled() => Deactive();
 
     public void Active(float distance)

@@ -27,8 +27,9 @@ public class Mount : AObject
     {
         var node = SceneResources.Pop(goTransform, position, rotation);
         var type = GetType();
-        foreach (var c in node.Components)
-            if (c.GetType() == type && c is Mount m) return m;
+        var components = node.Components;   // by index: a foreach over the interface boxes its enumerator
+        for (int i = 0; i < components.Count; i++)
+            if (components[i].GetType() == type && components[i] is Mount m) return m;
         throw new InvalidOperationException($"Pooled object \"{node.Name}\" has no {type.Name} component.");
     }
 

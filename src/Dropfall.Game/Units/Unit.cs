@@ -20,6 +20,7 @@ public class Unit : Target
 
     TechnologyTree? technologyTreeReference;
     TechnologyTree? subscribedTree;
+    Action<TechnologyTree>? upgradeListener;   // one delegate for the body's whole pooled life
 
     public TechnologyTree? technologyTree
     {
@@ -103,13 +104,13 @@ public class Unit : Target
     void Subscribe(TechnologyTree tree)
     {
         Unsubscribe();
-        tree.onUnitUpgradeUpdated += OnUnitUpgradeUpdated;
+        tree.onUnitUpgradeUpdated += upgradeListener ??= OnUnitUpgradeUpdated;
         subscribedTree = tree;
     }
 
     void Unsubscribe()
     {
-        if (subscribedTree != null) subscribedTree.onUnitUpgradeUpdated -= OnUnitUpgradeUpdated;
+        if (subscribedTree != null) subscribedTree.onUnitUpgradeUpdated -= upgradeListener;
         subscribedTree = null;
     }
 
