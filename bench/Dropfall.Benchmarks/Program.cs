@@ -4,13 +4,19 @@ namespace Dropfall.Benchmarks;
 
 static class Program
 {
-    /// <summary>`--alloc` prints quick allocation figures of the frame loop; anything else goes to BenchmarkDotNet
-    /// (for example `--filter '*Loop*'`).</summary>
+    /// <summary>`--alloc` prints quick allocation figures of the frame loop, `--sandbox` steps per second and bytes
+    /// per step of the hundred-a-side sandbox battle; anything else goes to BenchmarkDotNet (for example
+    /// `--filter '*Loop*'`).</summary>
     static void Main(string[] args)
     {
         if (args.Length == 1 && args[0] == "--alloc")
         {
             LoopBenchmarks.PrintAllocationFigures(Console.Out);
+            return;
+        }
+        if (args.Length == 1 && args[0] == "--sandbox")
+        {
+            SandboxBenchmarks.PrintFigures(Console.Out);
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
