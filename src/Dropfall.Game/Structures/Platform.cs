@@ -32,7 +32,7 @@ public class Platform : InteractiveObject, ControlAreaListener
     {
         get
         {
-            fogOfWarPreference = FogLookup.Refresh(fogOfWarPreference);
+            if (fogOfWarPreference == null || fogOfWarPreference.IsGone) fogOfWarPreference = FogOfWar.Find();
             return fogOfWarPreference;
         }
     }

@@ -34,7 +34,7 @@ public class StructureView : AObject
     {
         get
         {
-            fogOfWarPreference = FogLookup.Refresh(fogOfWarPreference);
+            if (fogOfWarPreference == null || fogOfWarPreference.IsGone) fogOfWarPreference = FogOfWar.Find();
             return fogOfWarPreference;
         }
     }

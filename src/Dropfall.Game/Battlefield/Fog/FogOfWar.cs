@@ -32,7 +32,29 @@ public class FogOfWar : AObject
     int[] binStart = Array.Empty<int>();
     int[] binItems = Array.Empty<int>();
 
-    public static FogOfWar? Find() => World.Find<FogOfWar>();
+    // Every visibility part asks for the fog, often every few steps: the running fog answers at once, and a scene
+    // without one is walked at most once per step or frame.
+    static FogOfWar? running;
+    static long missStamp = -1;
+    static Scene? missScene;
+
+    public static FogOfWar? Find()
+    {
+        var r = running;
+        if (r != null && r.IsRunning && !r.IsGone && r.HasNode && r.Node.Scene == World.ActiveScene) return r;
+        long stamp = Clock.FrameCount * 100_000 + Clock.FixedStepCount % 100_000;
+        if (stamp == missStamp && ReferenceEquals(missScene, World.ActiveScene)) return null;
+        var found = World.Find<FogOfWar>();
+        if (found == null) { missStamp = stamp; missScene = World.ActiveScene; }
+        return found;
+    }
+
+    protected override void OnEnabled() => running = this;
+
+    protected override void OnDisabled()
+    {
+        if (running == this) running = null;
+    }
 
     protected override void OnFirstUpdate()
     {
