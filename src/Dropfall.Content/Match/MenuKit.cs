@@ -7,22 +7,20 @@ using Dropfall.Game.UI.Text;
 
 namespace Dropfall.Content.Match;
 
-/// <summary>Builders for the menu and match screens. Depths are in hundredths of local z and stay positive: the
-/// interface camera's near plane is at z = 0.</summary>
+/// <summary>Builders for the menu and match screens, with their sizes and defaults over the shared kit.</summary>
 internal static class MenuKit
 {
     public const float TITLE = 40, HEADING = 26, LABEL = 20;
-    public static readonly Rgba Ink = new(0.92f, 0.95f, 1f);
-    public static readonly Rgba Dim = new(0.62f, 0.7f, 0.8f);
-    public static readonly Rgba Accent = new(1f, 0.78f, 0.25f);
+    public static readonly Rgba Ink = UIKit.Ink;
+    public static readonly Rgba Dim = UIKit.Dim;
+    public static readonly Rgba Accent = UIKit.Accent;
 
     public static void EnsureAssets()
     {
         if (Assets.Load<UIFont>(UIAssets.FONT) == null) UIAssets.Register();
     }
 
-    public static Node At(Node parent, string name, float x, float y, int depth = 0) =>
-        new(name, parent) { LocalPosition = new Vector3(x, y, depth / (float)UIElement.RATIO), Layer = UIElement.UI_LAYER };
+    public static Node At(Node parent, string name, float x, float y, int depth = 0) => UIKit.At(parent, name, x, y, depth);
 
     /// <summary>The interface root with a states controller; screens are added with <see cref="Screen"/>.</summary>
     public static (UIManager manager, UIStatesController states) Root(string statesName)
@@ -54,55 +52,15 @@ internal static class MenuKit
             if (c?.view != null) c.view.show = false;
     }
 
-    static Material MaterialOf(string picture, Rgba? tint)
-    {
-        var m = Assets.Load<Material>(picture + UIAssets.MATERIAL)
-                ?? throw new InvalidOperationException($"Interface picture '{picture}' is not registered.");
-        if (tint == null) return m;
-        var c = m.Clone();
-        c.color = tint.Value;
-        return c;
-    }
-
     public static UIView Picture(Node parent, string name, string picture, float x, float y, float w, float h, int depth,
-        Rgba? tint = null)
-    {
-        var n = At(parent, name, x, y, depth);
-        n.Add<MeshFilter>();
-        n.Add<MeshRenderer>().sharedMaterial = MaterialOf(picture, tint);
-        PlaneEditor.Init(n, new Vector2(w, h), new RectF(0, 0, 1, 1));
-        return n.Add<UIView>();
-    }
+        Rgba? tint = null) => UIKit.Picture(parent, name, picture, x, y, w, h, depth, tint);
 
     public static UIView Nine(Node parent, string name, string picture, float x, float y, float w, float h, int depth,
-        float border = 14)
-    {
-        var n = At(parent, name, x, y, depth);
-        n.Add<MeshFilter>();
-        n.Add<MeshRenderer>().sharedMaterial = MaterialOf(picture, null);
-        var e = n.Add<PlaneNineEditor>();
-        e.sizeSource = new Vector2(w, h);
-        e.borderSource = new Vector2(border, border);
-        return n.Add<UIView>();
-    }
+        float border = 14) => UIKit.Nine(parent, name, picture, x, y, w, h, depth, border);
 
     public static UIText Text(Node parent, string name, string text, float x, float y, int depth, float size = LABEL,
-        TextParser.Alignment alignment = TextParser.Alignment.Center, Rgba? color = null)
-    {
-        var n = At(parent, name, x, y, depth);
-        n.Add<MeshFilter>();
-        n.Add<MeshRenderer>().sharedMaterial = Assets.Load<Material>(UIAssets.FONT_MATERIAL);
-        var r = n.Add<UITextRenderer>();
-        r.font = Assets.Load<UIFont>(UIAssets.FONT);
-        r.fontSize = size;
-        r.lineSpace = size * 1.25f;
-        r.spaceWidth = size * 0.3f;
-        r.alignment = alignment;
-        r.anchor = TextParser.Anchor.Middle;
-        r.textSource = text;
-        r.colorSource = color ?? Ink;
-        return n.Add<UIText>();
-    }
+        TextParser.Alignment alignment = TextParser.Alignment.Center, Rgba? color = null) =>
+        UIKit.Text(parent, name, text, x, y, depth, size, alignment, color: color);
 
     /// <summary>A push button with normal, pressed and disabled pictures under its caption; it must hang directly
     /// under a layer to receive touches.</summary>
