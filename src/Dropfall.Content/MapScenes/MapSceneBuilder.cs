@@ -86,9 +86,6 @@ public static class MapSceneBuilder
         driver.controlAreas = areas.ToArray();
         driver.cameraRig = rig;
         Dropfall.Content.Match.MatchScenario.AddTo(map);
-        // The interface root toggles the interface layers of the game camera; they stay out of the battlefield view.
-        var camera = rig.Below<Camera>();
-        if (camera != null) camera.cullingMask = BattleLayers.GameCameraMask;
     }
 
     /// <summary>The start point areas: the map's list, or for a map without one its first and last areas, which
@@ -284,7 +281,8 @@ public static class MapSceneBuilder
         cam.orthographicSize = CameraSize;
         cam.nearClip = 0.3f;
         cam.farClip = 300;
-        cam.cullingMask = BattleLayers.GameCameraMask;
+        // Authored with the interface layers: the interface root toggles them off when it takes the camera.
+        cam.cullingMask = BattleLayers.GameCameraMask | (1 << BattleLayers.Interface) | (1 << BattleLayers.InterfaceHidden);
         cam.backgroundColor = new Rgba(0.2f, 0.24f, 0.28f);
         var pan = rig.Add<KeyboardCameraPan>();
         pan.gameCamera = cam;
