@@ -84,6 +84,19 @@ public static class MapLoader
         if (!(m.cellSize >= 0.25f && m.cellSize <= 10)) Fail("cellSize", $"{m.cellSize} is outside 0.25 to 10.");
         float half = m.size / 2;
 
+        // The reader lets a written null through where a list or an entry belongs; name it instead of failing later.
+        void Listed<T>(string where, List<T>? list) where T : class
+        {
+            if (list == null) Fail(where, "must be a list, not null.");
+            for (int i = 0; i < list!.Count; i++) if (list[i] == null) Fail($"{where}[{i}]", "must not be null.");
+        }
+
+        Listed("airOnly", m.airOnly);
+        Listed("blocked", m.blocked);
+        Listed("areas", m.areas);
+        Listed("minerals", m.minerals);
+        Listed("startPoints", m.startPoints);
+
         void Point(string where, float[]? p)
         {
             if (p == null || p.Length != 2) { Fail(where, "needs two numbers, x and z."); return; }
@@ -114,6 +127,9 @@ public static class MapLoader
         {
             var a = m.areas[i];
             string w = $"areas[{i}]";
+            Listed(w + ".platforms", a.platforms);
+            Listed(w + ".beacons", a.beacons);
+            Listed(w + ".connections", a.connections);
             if (string.IsNullOrWhiteSpace(a.name)) Fail(w + ".name", "is missing.");
             if (!names.Add(a.name)) Fail(w + ".name", $"\"{a.name}\" is used twice.");
             Point(w + ".position", a.position);

@@ -33,6 +33,13 @@ public class MapLoaderTests
     [InlineData("\"size\": 40", "\"size\": \"big\"", "$.size")]
     [InlineData("\"airOnly\": [ { \"rect\": [5, -10, 4, 20] } ]", "\"airOnly\": []", "airOnly: a map needs at least one air-only zone")]
     [InlineData("\"cellSize\": 1,", "\"cellSize\": 1, \"colour\": 3,", "colour")]
+    // A hand-edited file may write null where a list or an entry belongs.
+    [InlineData("\"connections\": [\"A\"] }", "\"connections\": null }", "areas[1].connections")]
+    [InlineData("\"airOnly\": [ { \"rect\": [5, -10, 4, 20] } ]", "\"airOnly\": [ null ]", "airOnly[0]")]
+    [InlineData("\"startPoints\": [\"A\"]", "\"startPoints\": null", "startPoints")]
+    [InlineData("\"areas\": [ {", "\"minerals\": [ null ], \"areas\": [ {", "minerals[0]")]
+    [InlineData("\"areas\": [ {", "\"areas\": [ null, {", "areas[0]")]
+    [InlineData("\"name\": \"A\",", "\"name\": \"A\", \"platforms\": null,", "areas[0].platforms")]
     public void MistakesAreNamedWithTheFileAndThePlace(string find, string replace, string expected)
     {
         var bad = Good.Replace(find, replace);
