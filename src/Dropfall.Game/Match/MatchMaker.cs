@@ -92,6 +92,12 @@ public class MatchMaker
             Log.Write($"Match maker: no {(map == null ? "map" : "bot")} for the {what}; the record lists none.");
             return;
         }
+        // Without the scene the loading screen would wait, with game time stopped, for a load that never comes.
+        if (!Scenes.Exists(map.scene))
+        {
+            Log.Write($"Match maker: the scene \"{map.scene}\" of map {map.name} is not in the build; the {what} does not start.");
+            return;
+        }
         opponent = bot;
         UIController.Find<LoadingScreen>()?.Show(map.name, PlayerProfile.playerName, bot.name, map.previewPath);
         Scenes.Load(map.scene);

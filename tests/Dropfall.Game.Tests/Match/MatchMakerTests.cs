@@ -210,4 +210,20 @@ public class MatchMakerTests
         Assert.False(screen.show);
         Assert.False(Scenes.IsLoading);
     }
+
+    [Fact]
+    public void AMapWhoseSceneIsMissingLeavesTheMenuUsable()
+    {
+        // The map files failed to load, so no map scene exists: the loading screen must not open and hold time.
+        var (screen, record) = MenuWithRecord();
+        foreach (var map in record.maps) map.scene = "Unbuilt" + map.name;   // scene names no test registers
+        PlayerProfile.tutorialComplete = true;
+        using var capture = Log.StartCapture();
+        MatchMaker.StartRatingMatch(0);
+        Assert.Null(MatchMaker.opponent);
+        Assert.False(screen.show);
+        Assert.Equal(1f, Clock.TimeScale);
+        Assert.False(Scenes.IsLoading);
+        Assert.Contains(capture.Lines, l => l.Contains("\"UnbuiltM"));
+    }
 }
