@@ -64,6 +64,8 @@ public class ResourceBar : UIController
         if (timer < 0) return;
         timer -= dt;
         float t = animationSpeed > 0 ? Math.Clamp(1f - timer / animationSpeed, 0f, 1f) : 1f;
-        minerals = (int)(currentValue + (realValue - currentValue) * t);
+        // The count moves by whole minerals, far fewer than the frames it runs over: redraw only on a change.
+        int value = (int)(currentValue + (realValue - currentValue) * t);
+        if (value != shown) minerals = value;
     }
 }
