@@ -89,6 +89,13 @@ public class Soldier : AObject
         }
     }
 
+    // A body taken from the pool starts its health sampling afresh, not against its last life.
+    protected override void OnEnabled()
+    {
+        lastArmorRate = 0;
+        deltaArmorRateTick = 0;
+    }
+
     protected override void OnFirstUpdate()
     {
         if (unit == null) return;

@@ -28,6 +28,25 @@ public class SoldierTests
     }
 
     [Fact]
+    public void APooledSoldierSamplesAfreshInItsNextLife()
+    {
+        BattleFixture.Start();
+        BattleFixture.Sides();
+        var unit = BehaviourFixture.Fighter(Vector3.Zero);
+        var soldier = unit.Soldier();
+        unit.Hit(75, Vector3.Zero, -1);
+        _ = soldier.deltaArmorRate;                              // samples 0.5
+        _ = soldier.deltaArmorRate;
+        unit.Destroy();
+
+        var again = unit.Instantiate(Vector3.One, Quaternion.Identity);
+        Assert.Same(unit, again);
+        Assert.Equal(-1f, soldier.deltaArmorRate, 4);            // a first read, not one against the last life
+        unit.Hit(15, Vector3.Zero, -1);
+        Assert.Equal(0.1f, soldier.deltaArmorRate, 4);
+    }
+
+    [Fact]
     public void OrdersToALostUnitAreIgnoredAndItsLossIsPassedOn()
     {
         BattleFixture.Start();
