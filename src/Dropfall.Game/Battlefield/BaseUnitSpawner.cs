@@ -10,13 +10,4 @@ public class BaseUnitSpawner : UnitSpawner
     public Unit? unitTemplate;
 
     public override Target? SpawnUnit() => SpawnAt(spawnArea, unitTemplate);
-
-    internal Target? SpawnAt(SpawnArea? area, Unit? template)
-    {
-        if (template == null) return null;
-        var l = area != null ? area.GetSpawnLocation() : goTransform;
-        var unit = template.Instantiate(l.Position, l.Rotation);
-        UnitSpawned(unit);
-        return unit;
-    }
 }

@@ -11,28 +11,7 @@ public class DropUnitSpawner : UnitSpawner
     public Unit? unitTemplate;
     public Container? containerTemplate;
 
-    public override Target? SpawnUnit()
-    {
-        if (unitTemplate == null) return null;
-        var l = spawnArea != null ? spawnArea.GetSpawnLocation() : goTransform;
-        var unit = unitTemplate.Instantiate(l.Position, l.Rotation);
-        UnitSpawned(unit);
-        return unit;
-    }
+    public override Target? SpawnUnit() => SpawnAt(spawnArea, unitTemplate);
 
-    public void OrderUnit()
-    {
-        if (containerTemplate == null) return;
-        var l = spawnArea != null ? spawnArea.GetSpawnLocation() : goTransform;
-        var container = containerTemplate.Instantiate(l.Position, l.Rotation);
-        container.onLanded += OnContainerLanded;
-    }
-
-    void OnContainerLanded(Container container)
-    {
-        container.onLanded -= OnContainerLanded;
-        if (unitTemplate == null) return;
-        var unit = unitTemplate.Instantiate(container.position, container.rotation);
-        UnitSpawned(unit);
-    }
+    public void OrderUnit() => DropAt(spawnArea, containerTemplate, () => unitTemplate);
 }
