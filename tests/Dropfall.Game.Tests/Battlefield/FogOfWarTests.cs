@@ -158,6 +158,28 @@ public class FogOfWarTests
         Assert.Empty(fog.dispelers);
     }
 
+    [Fact]
+    public void UnitLostBeforeItsFirstUpdateTakesItsSightAlongAndComesBackWithOneCopy()
+    {
+        BattleFixture.Start();
+        var fog = Fog();
+        var template = BattleFixture.BodyTemplate("Scout", BattleFixture.A);
+        var sight = template.Node.Add<UnitFogDispeler>();
+        sight.unit = template;
+        sight.range = 16;
+        var unit = template.Instantiate(new Vector3(3, 0, 0), Quaternion.Identity);
+        unit.Destroy();                              // the step it appeared in, as a harvester of a refinery just lost
+        Assert.Empty(fog.dispelers);
+        Assert.False(fog.GetVisibility(new Vector3(3, 0, 0)));
+
+        var again = template.Instantiate(new Vector3(40, 0, 0), Quaternion.Identity);
+        Assert.Same(unit, again);
+        Assert.Single(fog.dispelers);
+        Runtime.FixedSteps(1);
+        again.Destroy();
+        Assert.Empty(fog.dispelers);
+    }
+
     static (Unit enemy, UnitVisibility vis, Collider collider, FogOfWar fog, Unit template) Enemy()
     {
         BattleFixture.Start();

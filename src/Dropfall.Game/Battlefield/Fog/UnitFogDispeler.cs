@@ -17,6 +17,7 @@ public class UnitFogDispeler : AObject, FogDispeler
 
     FogOfWar? fogOfWarPreference;
     Unit? subscribed;
+    bool registered;
 
     public FogOfWar? fogOfWar
     {
@@ -36,10 +37,14 @@ public class UnitFogDispeler : AObject, FogDispeler
     {
         var fog = fogOfWar;
         if (fog == null) return;
-        fog.AddDispeler(this);
+        if (!registered) fog.AddDispeler(this);
+        registered = true;
         previuosPosition = unitPosition;
         fog.AskFogUpdate();
     }
+
+    // A unit lost before its first update was never heard dying: its sight must not stay behind in the pool.
+    protected override void OnDisabled() => Unregister();
 
     protected override void OnFirstUpdate()
     {
@@ -62,5 +67,12 @@ public class UnitFogDispeler : AObject, FogDispeler
         fogOfWar?.AskFogUpdate();
     }
 
-    void OnUnitDestroyed(Target target) => fogOfWar?.RemoveDispeler(this);
+    void OnUnitDestroyed(Target target) => Unregister();
+
+    void Unregister()
+    {
+        if (!registered) return;
+        registered = false;
+        fogOfWar?.RemoveDispeler(this);
+    }
 }
