@@ -44,14 +44,7 @@ public class MineralPoint : AObject
     /// <summary>The fraction left; an empty authored deposit counts as dry.</summary>
     public float rate => maxCount > 0 ? Math.Clamp(1f - (float)produced / maxCount, 0f, 1f) : 0f;
 
-    public FogOfWar? fogOfWar
-    {
-        get
-        {
-            if (fogOfWarPreference == null || fogOfWarPreference.IsGone) fogOfWarPreference = FogOfWar.Find();
-            return fogOfWarPreference;
-        }
-    }
+    public FogOfWar? fogOfWar => FogOfWar.Find(ref fogOfWarPreference);
 
     public static MineralPoint[] FindAll() => World.FindAll<MineralPoint>().ToArray();
 

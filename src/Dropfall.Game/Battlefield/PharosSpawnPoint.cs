@@ -21,14 +21,7 @@ public class PharosSpawnPoint : SpawnArea, ControlAreaListener
 
     FogOfWar? fogOfWarPreference;
 
-    public FogOfWar? fogOfWar
-    {
-        get
-        {
-            if (fogOfWarPreference == null || fogOfWarPreference.IsGone) fogOfWarPreference = FogOfWar.Find();
-            return fogOfWarPreference;
-        }
-    }
+    public FogOfWar? fogOfWar => FogOfWar.Find(ref fogOfWarPreference);
 
     bool FogAnswer() => fogOfWar?.GetVisibility(position) ?? true;
 

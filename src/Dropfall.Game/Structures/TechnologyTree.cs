@@ -48,6 +48,13 @@ public partial class TechnologyTree : AObject
         return null;
     }
 
+    /// <summary>The side's tree through a caller's cache, looked up again once the cached one is gone.</summary>
+    internal static TechnologyTree? Find(string tag, ref TechnologyTree? cache)
+    {
+        if (cache == null || cache.IsGone) cache = Find(tag);
+        return cache;
+    }
+
     /// <summary>The component's info, made on first request.</summary>
     public UnitComponentInfo AddComponent(UnitComponent unitComponent)
     {

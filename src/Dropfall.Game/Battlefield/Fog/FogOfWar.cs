@@ -49,6 +49,13 @@ public class FogOfWar : AObject
         return found;
     }
 
+    /// <summary>The fog through a caller's cache, looked up again once the cached one is gone.</summary>
+    internal static FogOfWar? Find(ref FogOfWar? cache)
+    {
+        if (cache == null || cache.IsGone) cache = Find();
+        return cache;
+    }
+
     protected override void OnEnabled() => running = this;
 
     protected override void OnDisabled()

@@ -13,14 +13,7 @@ public class PharosFogDispeler : AObject, FogDispeler, ControlAreaListener
     bool registered;
     FogOfWar? fogOfWarPreference;
 
-    public FogOfWar? fogOfWar
-    {
-        get
-        {
-            if (fogOfWarPreference == null || fogOfWarPreference.IsGone) fogOfWarPreference = FogOfWar.Find();
-            return fogOfWarPreference;
-        }
-    }
+    public FogOfWar? fogOfWar => FogOfWar.Find(ref fogOfWarPreference);
 
     public bool isRegistered => registered;
 

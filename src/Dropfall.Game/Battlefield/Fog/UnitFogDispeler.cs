@@ -19,14 +19,7 @@ public class UnitFogDispeler : AObject, FogDispeler
     Unit? subscribed;
     bool registered;
 
-    public FogOfWar? fogOfWar
-    {
-        get
-        {
-            if (fogOfWarPreference == null || fogOfWarPreference.IsGone) fogOfWarPreference = FogOfWar.Find();
-            return fogOfWarPreference;
-        }
-    }
+    public FogOfWar? fogOfWar => FogOfWar.Find(ref fogOfWarPreference);
 
     Vector3 unitPosition => unit != null ? unit.position : position;
 

@@ -11,14 +11,7 @@ public abstract class VisibilityComponent : AObject
 
     FogOfWar? fogOfWarPreference;
 
-    public FogOfWar? fogOfWar
-    {
-        get
-        {
-            if (fogOfWarPreference == null || fogOfWarPreference.IsGone) fogOfWarPreference = FogOfWar.Find();
-            return fogOfWarPreference;
-        }
-    }
+    public FogOfWar? fogOfWar => FogOfWar.Find(ref fogOfWarPreference);
 
     /// <summary>Without a fog of war everything is in sight.</summary>
     protected bool FogAnswer(Vector3 point) => fogOfWar?.GetVisibility(point) ?? true;

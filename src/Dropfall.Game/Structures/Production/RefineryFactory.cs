@@ -30,15 +30,7 @@ public class RefineryFactory : Structure
 
     TechnologyTree? technologyTreeReference;
 
-    public TechnologyTree? technologyTree
-    {
-        get
-        {
-            if (technologyTreeReference == null || technologyTreeReference.IsGone)
-                technologyTreeReference = TechnologyTree.Find(Tag);
-            return technologyTreeReference;
-        }
-    }
+    public TechnologyTree? technologyTree => TechnologyTree.Find(Tag, ref technologyTreeReference);
 
     protected override void OnFirstUpdate()
     {

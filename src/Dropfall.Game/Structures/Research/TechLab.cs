@@ -23,15 +23,7 @@ public class TechLab : Structure
 
     TechnologyTree? technologyTreeReference;
 
-    public TechnologyTree? technologyTree
-    {
-        get
-        {
-            if (technologyTreeReference == null || technologyTreeReference.IsGone)
-                technologyTreeReference = TechnologyTree.Find(Tag);
-            return technologyTreeReference;
-        }
-    }
+    public TechnologyTree? technologyTree => TechnologyTree.Find(Tag, ref technologyTreeReference);
 
     public override void Construct(bool force)
     {

@@ -19,15 +19,7 @@ public class UpgradeLab : Structure
 
     public bool isReady => isCompleted;
 
-    public TechnologyTree? technologyTree
-    {
-        get
-        {
-            if (technologyTreeReference == null || technologyTreeReference.IsGone)
-                technologyTreeReference = TechnologyTree.Find(Tag);
-            return technologyTreeReference;
-        }
-    }
+    public TechnologyTree? technologyTree => TechnologyTree.Find(Tag, ref technologyTreeReference);
 
     public static UpgradeLab? Find(string tag)
     {
