@@ -65,6 +65,9 @@ public class ContainerTests
         spawner.OrderUnit();                         // the same container comes back from the pool
         Assert.Same(pod, World.Find<Container>());
         Assert.True(anim.isPlaying);
+        host.RunUntil(() => delivered.Count >= 2, 1000);
+        host.Run(5);
+        Assert.Equal(2, delivered.Count);            // one body per landing: the first order no longer listens
     }
 
     [Fact]
