@@ -37,7 +37,6 @@ internal sealed class ScriptedMover : Movement
 internal sealed class CountingGun : Weapon
 {
     public readonly List<Target> attacks = new();
-    public int resets;
     public override void Attack(Target target) => attacks.Add(target);
 }
 

@@ -147,7 +147,7 @@ public class UnitAssemblyTests
         n.SetActive(true);
         var bar = n.Get<StatusBar>()!;
         host.Frame();
-        Assert.False(bar.selection.Enabled);
+        Assert.False(bar.selection!.Enabled);
         bar.Highlight();
         host.Run(25);
         bar.Highlight();
