@@ -13,14 +13,7 @@ public abstract class UnitAnimationClip : AObject
     FogOfWar? fogOfWarPreference;
     bool playing;
 
-    public FogOfWar? fogOfWar
-    {
-        get
-        {
-            if (fogOfWarPreference == null || fogOfWarPreference.IsGone) fogOfWarPreference = FogOfWar.Find();
-            return fogOfWarPreference;
-        }
-    }
+    public FogOfWar? fogOfWar => FogOfWar.Find(ref fogOfWarPreference);
 
     public bool isPlaying { get => playing; set => playing = value; }
 

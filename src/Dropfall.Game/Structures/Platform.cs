@@ -28,14 +28,7 @@ public class Platform : InteractiveObject, ControlAreaListener
     public Fraction? owner => fraction;
     public bool isVisible => visible;
 
-    public FogOfWar? fogOfWar
-    {
-        get
-        {
-            if (fogOfWarPreference == null || fogOfWarPreference.IsGone) fogOfWarPreference = FogOfWar.Find();
-            return fogOfWarPreference;
-        }
-    }
+    public FogOfWar? fogOfWar => FogOfWar.Find(ref fogOfWarPreference);
 
     bool FogAnswer() => fogOfWar?.GetVisibility(position) ?? true;
 

@@ -30,14 +30,7 @@ public class StructureView : AObject
 
     public bool isVisible { get => visible; set => visible = value; }
 
-    public FogOfWar? fogOfWar
-    {
-        get
-        {
-            if (fogOfWarPreference == null || fogOfWarPreference.IsGone) fogOfWarPreference = FogOfWar.Find();
-            return fogOfWarPreference;
-        }
-    }
+    public FogOfWar? fogOfWar => FogOfWar.Find(ref fogOfWarPreference);
 
     // Without a fog object everything is in sight.
     bool FogAnswer() => fogOfWar?.GetVisibility(position) ?? true;

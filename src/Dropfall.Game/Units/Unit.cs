@@ -22,15 +22,7 @@ public class Unit : Target
     TechnologyTree? subscribedTree;
     Action<TechnologyTree>? upgradeListener;   // one delegate for the body's whole pooled life
 
-    public TechnologyTree? technologyTree
-    {
-        get
-        {
-            if (technologyTreeReference == null || technologyTreeReference.IsGone)
-                technologyTreeReference = TechnologyTree.Find(Tag);
-            return technologyTreeReference;
-        }
-    }
+    public TechnologyTree? technologyTree => TechnologyTree.Find(Tag, ref technologyTreeReference);
 
     public Unit() => targetType = TargetType.Unit;
 
