@@ -14,6 +14,12 @@ public enum Key
 {
     None, Escape, Left, Right, Up, Down, W, A, S, D, Q, E, F11, Space, Enter, Tab, Backspace,
     Plus, Minus, F1, F2, F3, F12,
+    // Appended so the earlier members keep their values.
+    B, C, F, G, H, I, J, K, L, M, N, O, P, R, T, U, V, X, Y, Z,
+    D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
+    Home, End, Delete, Insert, PageUp, PageDown, Pause,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    F4, F5, F6, F7, F8, F9, F10,
 }
 
 /// <summary>The input snapshot of the current frame. Hosts (and tests) write it before each frame.</summary>
