@@ -33,7 +33,13 @@ public sealed class EngineInstance
     internal readonly Audio.State audio = new();
     internal readonly Scenes.LoadState sceneLoad = new();
     internal NavMesh? navMesh;
-    readonly Dictionary<Type, object> slots = new();
+    internal readonly Dictionary<object, ICarried> perInstance = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>A per-instance value that a fresh run starts from.</summary>
+    internal interface ICarried
+    {
+        ICarried CarryOver();
+    }
 
     // Services of the session: carried over when a host starts a fresh instance after another on one thread.
     internal readonly Scenes.BuildList sceneList;
@@ -54,6 +60,7 @@ public sealed class EngineInstance
         {
             rng.CopyFrom(session.rng);
             audio.backend = session.audio.backend;
+            foreach (var (key, value) in session.perInstance) perInstance[key] = value.CarryOver();
         }
     }
 
@@ -63,15 +70,6 @@ public sealed class EngineInstance
     {
         audio.StopEverything();
         return new EngineInstance(this);
-    }
-
-    /// <summary>Per-instance state of code outside the engine (a subsystem's statics), made on first use.</summary>
-    public T Slot<T>() where T : class, new()
-    {
-        if (slots.TryGetValue(typeof(T), out var s)) return (T)s;
-        var made = new T();
-        slots[typeof(T)] = made;
-        return made;
     }
 
     /// <summary>Makes this instance current on the calling thread until the scope ends.</summary>

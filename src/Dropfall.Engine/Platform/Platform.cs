@@ -19,6 +19,7 @@ public static partial class Platform
         internal ISocialService social = new LocalSocialService();
         internal LogFile? logFile;
         internal Action<string>? stderrSink;
+        internal readonly List<Action<string>> logSinks = new();
     }
 
     static State S => EngineInstance.Current.platform;
