@@ -43,7 +43,7 @@ public class EconomicMobule : AIModule
     [Runtime] public MineralPoint.DistanceComparer distanceComparer = new();
 
     readonly StructurePlan plan = new();
-    bool started;
+    bool started, boosted;
 
     protected override void OnFirstUpdate() => Begin();
 
@@ -65,11 +65,16 @@ public class EconomicMobule : AIModule
         task = new AITask(priority, time);
         task.onStageChanged += OnTaskStageChanged;
         if (structureConstructor != null) structureConstructor.onStructureConstructed += OnStructureConstructed;
-        // The start-up refinery may stand before this module starts.
+    }
+
+    /// <summary>The start-up refinery may stand before the tactic set the boost.</summary>
+    void BoostStandingRefineries()
+    {
+        boosted = true;
         var side = fractionResources?.fraction ?? Fraction.Find(Tag);
-        if (side != null)
-            foreach (var t in side.units)
-                if (t is RefineryFactory r) r.incomeBoost = incomeBoost;
+        if (side == null) return;
+        foreach (var t in side.units)
+            if (t is RefineryFactory r) r.incomeBoost = incomeBoost;
     }
 
     public float GetMineralPointsRate() => BotRules.GetMineralPointsRate(mineralPoints, mineralPointMap, Tag);
@@ -77,6 +82,7 @@ public class EconomicMobule : AIModule
     public override void UpdateModule(int tick, AITaskManager taskManager)
     {
         Begin();
+        if (!boosted) BoostStandingRefineries();
         if (!OnCadence(tick, TICK, OFFSET) || task == null || task.stage != AITask.Stage.Complete) return;
         var resources = fractionResources;
         var template = refineryFactory;
