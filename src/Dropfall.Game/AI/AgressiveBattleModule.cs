@@ -101,7 +101,7 @@ public class AgressiveBattleModule : BattleModule
             defenceBattleGroup == null)
             return;
         agressiveStartegyComparer.UpdateMainControlPoint(controlAreas);
-        controlAreas.Sort(agressiveStartegyComparer);
+        controlAreas.Sort(agressiveStartegyComparer.comparison);
         var attackPoint = BattleSupport.AttackControlPoint(controlAreas, fraction, attackBattleGroup.position);
         ControlArea? threatened = null;
         foreach (var area in controlAreas)

@@ -121,7 +121,7 @@ public class BattleBalanceModule : AIModule
         }
         strategyAreaComparer.type = controlAreaStrategy;
         strategyAreaComparer.UpdateMainControlPoint(controlAreas);
-        controlAreas.Sort(strategyAreaComparer);
+        controlAreas.Sort(strategyAreaComparer.comparison);
 
         BattleSupport.RemoveEmptyGroups(battleGroups);
         availableBattleGroups.Clear();

@@ -196,7 +196,7 @@ public static class BattleSupport
     public static BattleGroup AddToGroups(List<BattleGroup> groups, BattleGroup.CountComparer byCount, Soldier soldier,
         Fraction fraction, float groupRange, float attackRange, int size)
     {
-        groups.Sort(byCount);
+        groups.Sort(byCount.comparison);
         foreach (var g in groups)
         {
             if (g.limit <= 0) continue;
@@ -241,7 +241,7 @@ public static class BattleSupport
         {
             if (available.Count == 0) return;
             byDistance.point = area.position;
-            available.Sort(byDistance);
+            available.Sort(byDistance.comparison);
             if (area.owner != fraction) continue;
             float p = PowerNear(fraction.enemy, area.position, defenceRange);
             while (p > 0 && available.Count > 0)
@@ -263,7 +263,7 @@ public static class BattleSupport
         {
             if (available.Count == 0) return;
             byDistance.point = area.position;
-            available.Sort(byDistance);
+            available.Sort(byDistance.comparison);
             if (area.owner != fraction) continue;
             int threat = CountNear(fraction.enemy, area.position, defenceRange);
             while (threat > 0 && available.Count > 0)

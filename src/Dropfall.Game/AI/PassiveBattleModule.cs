@@ -88,7 +88,7 @@ public class PassiveBattleModule : BattleModule
     {
         if (fraction == null || passiveAreaComparer == null) return;
         passiveAreaComparer.UpdateMainControlPoint(controlAreas);
-        controlAreas.Sort(passiveAreaComparer);
+        controlAreas.Sort(passiveAreaComparer.comparison);
         BattleSupport.RemoveEmptyGroups(battleGroups);
         availableBattleGroups.Clear();
         availableBattleGroups.AddRange(battleGroups);

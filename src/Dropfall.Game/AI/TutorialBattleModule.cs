@@ -82,7 +82,7 @@ public class TutorialBattleModule : AIModule
         if (fraction == null || strategyAreaComparer == null) return;
         strategyAreaComparer.type = controlAreaStrategy;
         strategyAreaComparer.UpdateMainControlPoint(controlAreas);
-        controlAreas.Sort(strategyAreaComparer);
+        controlAreas.Sort(strategyAreaComparer.comparison);
         BattleSupport.RemoveEmptyGroups(battleGroups);
         availableBattleGroups.Clear();
         availableBattleGroups.AddRange(battleGroups);

@@ -111,7 +111,7 @@ public class UniversalBattleModule : AIModule
             ? UniversalAreaComparer.Type.Agressive
             : UniversalAreaComparer.Type.Passive;
         universalAreaComparer.UpdateMainControlPoint(controlAreas);
-        controlAreas.Sort(universalAreaComparer);
+        controlAreas.Sort(universalAreaComparer.comparison);
 
         BattleSupport.RemoveEmptyGroups(battleGroups);
         availableBattleGroups.Clear();
