@@ -23,6 +23,7 @@ public sealed class HeadlessHost
     /// <summary>One frame; one-frame input events written before it are cleared after it.</summary>
     public void Frame()
     {
+        Input.ApplyQueued();
         Runtime.Frame(FrameTime);
         Input.ClearFrameEvents();
     }
