@@ -1,3 +1,4 @@
+using Dropfall.Engine;
 using Dropfall.Game.Structures;
 
 namespace Dropfall.Game.Core;
@@ -13,6 +14,10 @@ public class FractionResources : MineralStorage
     public UnitConstructor? unitConstructor;
     public bool blockPayments;
 
+    /// <summary>Every income of the match, before the cap (minerals); the result screen and the battle log both
+    /// report this figure.</summary>
+    [Runtime] public int totalIncome;
+
     int orderedLimit => unitConstructor != null ? unitConstructor.orderUnitLimit : 0;
     int usedLimit => fraction != null ? fraction.limit : 0;
 
@@ -26,6 +31,7 @@ public class FractionResources : MineralStorage
 
     public override void Income(int value)
     {
+        totalIncome += value;
         minerals = Math.Clamp(minerals + value, 0, maxMineralLimit);
         NotifyMineralCountUpdated(minerals);
     }

@@ -117,7 +117,11 @@ public class MatchContentTests
         MatchMakerRecord.Register();
         var preview = Assets.Load<Texture>("MapPreviews/Map01");
         Assert.NotNull(preview);
-        Assert.Equal((96, 96), (preview!.width, preview.height));
+        // The square map sits in the middle of a picture shaped like the loading screen's frame, not stretched.
+        Assert.Equal((169, 96), (preview!.width, preview.height));
+        Assert.Equal(new Rgba8(20, 26, 36, 255), preview.pixels[0]);
+        Assert.Equal(new Rgba8(20, 26, 36, 255), preview.pixels[168]);
+        Assert.NotEqual(new Rgba8(20, 26, 36, 255), preview.pixels[84]);
         Assert.Contains(new Rgba8(90, 220, 240, 255), preview.pixels);           // the deposits show
         Assets.Put("UI/Secret", new Texture(1, 1, "secret"));
 
