@@ -24,8 +24,8 @@ internal sealed class JsonFields
         Where = where;
     }
 
-    /// <summary>Parses a content file: comments and trailing commas are allowed, a key given twice is not (the
-    /// last would silently win).</summary>
+    /// <summary>Parses a content file: comments and trailing commas are allowed. Keys given twice are kept, so
+    /// <see cref="Of"/> can name the place.</summary>
     public static JsonDocument ParseDocument(string json, string source, Func<string, ContentFormatException> make)
     {
         try
@@ -34,7 +34,6 @@ internal sealed class JsonFields
             {
                 CommentHandling = JsonCommentHandling.Skip,
                 AllowTrailingCommas = true,
-                AllowDuplicateProperties = false,
             });
         }
         catch (JsonException e)
@@ -55,7 +54,12 @@ internal sealed class JsonFields
     {
         if (element.ValueKind != JsonValueKind.Object)
             throw make($"{source}: {Shown(where)}: must be an object {{ ... }}, found {Kind(element)}.");
-        return new JsonFields(element, source, where, make);
+        var fields = new JsonFields(element, source, where, make);
+        // The last of two equal keys would silently win.
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var p in element.EnumerateObject())
+            if (!names.Add(p.Name)) throw fields.Error(p.Name, "is given twice.");
+        return fields;
     }
 
     public ContentFormatException Error(string field, string what) =>

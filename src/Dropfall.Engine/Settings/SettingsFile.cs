@@ -30,7 +30,7 @@ public static class SettingsFile
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(utf8.ToArray(), new JsonDocumentOptions { MaxDepth = 16, AllowDuplicateProperties = false });
+            doc = JsonDocument.Parse(utf8.ToArray(), new JsonDocumentOptions { MaxDepth = 16 });
         }
         catch (JsonException e)
         {
@@ -45,6 +45,9 @@ public static class SettingsFile
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new FormatError("the top level is not an object");
+            var top = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var p in root.EnumerateObject())
+                if (!top.Add(p.Name)) throw new FormatError($"\"{p.Name}\" is given twice");
             if (!root.TryGetProperty("format", out var format) || !format.TryGetInt32(out int f))
                 throw new FormatError("\"format\" is missing or not a whole number");
             if (f != Format) throw new FormatError($"format {f} is not known (this build reads format {Format})");
@@ -52,7 +55,12 @@ public static class SettingsFile
                 throw new FormatError("\"values\" is missing or not an object");
 
             var result = new Dictionary<string, SettingValue>(StringComparer.Ordinal);
-            foreach (var p in values.EnumerateObject()) result[p.Name] = ReadValue(p.Name, p.Value);
+            foreach (var p in values.EnumerateObject())
+            {
+                // The last of two equal keys would silently win.
+                if (result.ContainsKey(p.Name)) throw new FormatError($"\"{p.Name}\" is given twice in \"values\"");
+                result[p.Name] = ReadValue(p.Name, p.Value);
+            }
             return result;
         }
     }
