@@ -1,9 +1,11 @@
 namespace Dropfall.Content;
 
-/// <summary>Where the game's content files are: the content folder beside the program, else the nearest one
-/// above it (a run from the repository's build folders).</summary>
+/// <summary>Where the game's content files are: the folder DROPFALL_CONTENT names, else the content folder beside
+/// the program, else the nearest one above it (a run from the repository's build folders).</summary>
 public static class ContentPaths
 {
+    public const string OverrideVariable = "DROPFALL_CONTENT";
+
     static string? root;
 
     /// <summary>The content folder.</summary>
@@ -14,6 +16,8 @@ public static class ContentPaths
 
     static string Find()
     {
+        // A modder's or a test's own copy of the content.
+        if (Environment.GetEnvironmentVariable(OverrideVariable) is { Length: > 0 } chosen) return Path.GetFullPath(chosen);
         var beside = Path.Combine(AppContext.BaseDirectory, "content");
         if (Directory.Exists(beside)) return beside;
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)

@@ -53,7 +53,7 @@ public static class Launcher
                 return ExitNoDisplay;
             }
 
-            OpenSettings(settingsPath, DirectlyStartedMap(options, scene));
+            OpenSettings(options, scene);
             int seed = options.Seed ?? Environment.TickCount;
             Log.Write($"Dropfall: scene '{scene}', seed {seed}, {(options.Headless ? "headless" : "window")}.");
             return options.Headless ? RunHeadless(options, scene, seed) : RunWindow(options, scene, seed);
@@ -101,6 +101,11 @@ public static class Launcher
     /// <summary>A map scene started from the command line plays a scripted battle, not a match of the player's.</summary>
     static bool DirectlyStartedMap(LaunchOptions o, string scene) =>
         o.Scene != null && Dropfall.Content.MapScenes.MapSceneRegistry.Maps.Any(m => m.scene == scene);
+
+    /// <summary>Opens the settings store the run uses (after the content is registered): the file of
+    /// <c>--settings</c> or the default one, read only for a map scene started directly.</summary>
+    public static void OpenSettings(LaunchOptions o, string scene) =>
+        OpenSettings(o.SettingsPath ?? AppFolders.DefaultSettingsPath, DirectlyStartedMap(o, scene));
 
     static void OpenSettings(string? path, bool readOnly)
     {
