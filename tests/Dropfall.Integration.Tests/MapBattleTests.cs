@@ -6,6 +6,7 @@ using Dropfall.Game.Battlefield;
 using Dropfall.Game.Battlefield.Fog;
 using Dropfall.Game.Core;
 using Dropfall.Game.Match;
+using Dropfall.Game.Structures;
 using Dropfall.Game.Units;
 
 namespace Dropfall.Integration.Tests;
@@ -104,6 +105,17 @@ public sealed class MapBattleTests
             Assert.All(enemy.chassis!.rendererElements, n => Assert.Equal(layer, n.Layer));
         }
 
+        // An enemy structure in fog hides its health bar too.
+        var hidden = 0;
+        foreach (var t in battle.fractions[1].units)
+        {
+            if (t is not Structure structure || structure.statusBar == null) continue;
+            var bar = structure.statusBar.Node;
+            if (bar.Layer == FogOfWar.INVISIBLE_LAYER) hidden++;
+            Assert.All(bar.AllBelow<MeshRenderer>(true), r => Assert.Equal(bar.Layer, r.Node.Layer));
+        }
+        Assert.True(hidden > 0, "no enemy structure stands in fog");
+
         foreach (var pod in World.FindAll<Container>())
         {
             var vis = pod.Node.Below<ObjectVisibility>()!;
@@ -154,6 +166,38 @@ public sealed class MapBattleTests
         float size = camera.orthographicSize;
         host.Frame();
         Assert.Equal(Math.Max(12f, size - 3), camera.orthographicSize);
+    }
+
+    [Fact]
+    public void Behind_the_loading_screen_keys_and_the_wheel_leave_the_camera_alone()
+    {
+        MapSceneRegistry.Register();
+        var host = new HeadlessHost();
+        Rng.Seed(5);
+        MatchMaker.opponent = new MatchMaker.Bot(0, 1, 1, "TEST");
+        try
+        {
+            host.Start("Map01");
+            host.Run(5);
+            var loading = Dropfall.Game.UI.UIController.Find<Dropfall.Game.Screens.LoadingScreen>()!;
+            Assert.True(loading.show);
+            var rig = Player.Find()!.Node;
+            var camera = Camera.main!;
+            var (start, size) = (rig.Position, camera.orthographicSize);
+            Input.SetKey(Key.D, false, true, false);
+            for (int i = 0; i < 30; i++)
+            {
+                Input.MouseWheel = 2;
+                host.Frame();
+            }
+            Assert.Equal((start, size), (rig.Position, camera.orthographicSize));
+
+            loading.startButton!.OnClicked();
+            host.Run(30);
+            Assert.True(rig.Position.X > start.X + 5, $"{rig.Position}");
+            Input.SetKey(Key.D, false, false, true);
+        }
+        finally { MatchMaker.opponent = null; }
     }
 
     [Fact]
