@@ -105,6 +105,14 @@ public sealed class MapBattleTests
             Assert.All(enemy.chassis!.rendererElements, n => Assert.Equal(layer, n.Layer));
         }
 
+        // Each area's flag shows its owner's colour.
+        foreach (var area in ControlArea.FindAll())
+        {
+            var flag = area.Node.Below<AreaFlagColour>()!;
+            Assert.Same(area.owner?.flag ?? flag.neutral, flag.cloth!.sharedMaterial);
+        }
+        Assert.Contains(ControlArea.FindAll(), a => a.owner?.flag != null);
+
         // An enemy structure in fog hides its health bar too.
         var hidden = 0;
         foreach (var t in battle.fractions[1].units)

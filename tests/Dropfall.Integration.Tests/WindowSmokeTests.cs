@@ -21,14 +21,9 @@ public sealed class WindowSmokeTests : IDisposable
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
     }
 
-    [Fact]
+    [WindowFact]
     public void The_window_opens_renders_and_saves_a_screenshot()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("Skipped: no display (DISPLAY is not set); run under xvfb-run to include this test.");
-            return;
-        }
         string shot = Path.Combine(dir, "shot.png");
         var run = DropfallProcess.Run(dir, "--frames", "60", "--screenshot", shot, "--settings", Path.Combine(dir, "settings.json"));
         output.WriteLine(run.StdErr);
@@ -43,6 +38,32 @@ public sealed class WindowSmokeTests : IDisposable
         for (int i = 3; i < px.Length && !varied; i += 3)
             varied = px[i] != px[0] || px[i + 1] != px[1] || px[i + 2] != px[2];
         Assert.True(varied, $"the screenshot is one flat colour ({px[0]}, {px[1]}, {px[2]})");
+    }
+
+    [WindowFact]
+    public void A_content_error_at_start_shows_a_plain_error_screen_and_exits_1()
+    {
+        string content = Path.Combine(dir, "content");
+        Directory.CreateDirectory(content);
+        foreach (var f in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content"), "*", SearchOption.AllDirectories))
+        {
+            string to = Path.Combine(content, Path.GetRelativePath(Path.Combine(AppContext.BaseDirectory, "content"), f));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(f, to);
+        }
+        string balance = Path.Combine(content, "balance.json");
+        File.WriteAllText(balance, File.ReadAllText(balance).Replace("\"health\": 70,", "\"health\": -70,"));
+        string shot = Path.Combine(dir, "error.png");
+        var run = DropfallProcess.Run(dir, new Dictionary<string, string?> { ["DROPFALL_CONTENT"] = content },
+            "--frames", "20", "--screenshot", shot, "--settings", Path.Combine(dir, "settings.json"));
+        output.WriteLine(run.StdErr);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("chassis[0].health: -70 must be above 0.", run.StdErr);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        // The message is drawn: light text on the dark screen.
+        int bright = 0;
+        for (int i = 0; i < image.Data.Length; i += 3) if (image.Data[i + 1] > 200) bright++;
+        Assert.True(bright > 500, $"{bright} bright pixels");
     }
 
     [Fact]
