@@ -26,6 +26,32 @@ static unsafe class Multisampling
         return "";
     }
 
+    [DllImport("libX11.so.6")] static extern IntPtr XOpenDisplay(IntPtr name);
+    [DllImport("libX11.so.6")] static extern int XCloseDisplay(IntPtr d);
+    [DllImport("libX11.so.6")] static extern int XQueryExtension(IntPtr d, string name, out int opcode, out int ev, out int err);
+
+    /// <summary>Whether the window's GL will be drawn by the CPU, asked before the window opens (raylib cannot open
+    /// a second window after closing one): forced by LIBGL_ALWAYS_SOFTWARE, or an X server without the direct
+    /// rendering extensions a GPU driver brings (Xvfb, for one).</summary>
+    public static bool SoftwareExpected()
+    {
+        if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is { Length: > 0 } v && v != "0") return true;
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            IntPtr d = XOpenDisplay(IntPtr.Zero);
+            if (d == IntPtr.Zero) return true;
+            try
+            {
+                foreach (var ext in new[] { "DRI3", "DRI2", "NV-GLX" })
+                    if (XQueryExtension(d, ext, out _, out _, out _) != 0) return false;
+                return true;
+            }
+            finally { XCloseDisplay(d); }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+    }
+
     /// <summary>Mesa's software rasterisers and other CPU renderers.</summary>
     public static bool IsSoftware(string renderer) =>
         renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)

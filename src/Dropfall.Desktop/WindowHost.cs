@@ -61,12 +61,13 @@ public sealed class WindowHost
 
     DesktopInput input = null!;
 
-    /// <summary>Opens the window, with 4x multisampling where the quality setting (or a hardware renderer) wants it:
-    /// the renderer is known only once a window exists, so a window that wants it is opened a second time.</summary>
+    /// <summary>Opens the window, with 4x multisampling where the quality setting, or else a hardware renderer,
+    /// wants it.</summary>
     bool OpenWindow()
     {
-        const ConfigFlags Flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(Flags);
+        bool msaa = Multisampling.Chosen() ?? !Multisampling.SoftwareExpected();
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(msaa ? flags | ConfigFlags.Msaa4xHint : flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -74,19 +75,9 @@ public sealed class WindowHost
             return false;
         }
         string renderer = Multisampling.RendererName();
-        bool msaa = Multisampling.Chosen() ?? !Multisampling.IsSoftware(renderer);
-        Log.Write($"Window: renderer '{renderer}', multisampling {(msaa ? "4x" : "off")}.");
-        if (msaa)
-        {
-            Raylib.CloseWindow();
-            Raylib.SetConfigFlags(Flags | ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(options.Width, options.Height, options.Title);
-            if (!Raylib.IsWindowReady())
-            {
-                Console.Error.WriteLine("dropfall: cannot open a window: the display refused to create an OpenGL window.");
-                return false;
-            }
-        }
+        Log.Write($"Window: renderer '{renderer}', multisampling {(msaa ? "4x" : "off")}" +
+                  (msaa && Multisampling.Chosen() == null && Multisampling.IsSoftware(renderer)
+                      ? $" (the renderer draws in software; set \"{Multisampling.KEY}\" to 0 for speed)." : "."));
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         return true;
@@ -98,8 +89,23 @@ public sealed class WindowHost
 
     int Loop(RaylibRenderer renderer)
     {
-        int frames = 0;
+        int frames = 0, drawn = 0;
         float pending = 0;
+        double started = Raylib.GetTime();
+        try
+        {
+            return Frames(renderer, ref frames, ref drawn, ref pending);
+        }
+        finally
+        {
+            double seconds = Raylib.GetTime() - started;
+            if (seconds > 0)
+                Log.Write($"Window: {drawn} frames drawn in {seconds:0.0} s ({drawn / seconds:0.0} per second), {frames} game frames.");
+        }
+    }
+
+    int Frames(RaylibRenderer renderer, ref int frames, ref int drawn, ref float pending)
+    {
         while (true)
         {
             if (Raylib.WindowShouldClose())
@@ -134,6 +140,7 @@ public sealed class WindowHost
 
             Raylib.BeginDrawing();
             renderer.Render();
+            drawn++;
             int code = ExitOk;
             if (last && options.ScreenshotPath != null) code = Capture(options.ScreenshotPath);
             Raylib.EndDrawing();
