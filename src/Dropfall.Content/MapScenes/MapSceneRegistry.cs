@@ -19,17 +19,28 @@ public static class MapSceneRegistry
     /// others are played. A map may not take the scene name of a scene the build already has.</summary>
     public static void Load(string? folder = null)
     {
-        maps = MapLoader.LoadEach(folder, out problems);
-        for (int i = maps.Count - 1; i >= 0; i--)
+        var loaded = Read(folder, out var found);
+        foreach (var p in found) Log.Write("Map not loaded: " + p);
+        problems = found;
+        maps = loaded;
+    }
+
+    /// <summary>The good maps of a folder and a line per refused file, touching nothing else.</summary>
+    public static List<MapData> Read(string? folder, out List<string> found)
+    {
+        var loaded = MapLoader.LoadEach(folder, out found);
+        for (int i = loaded.Count - 1; i >= 0; i--)
         {
-            var m = maps[i];
-            if (Scenes.Exists(m.scene) && !ours.Contains(m.scene))
+            var m = loaded[i];
+            bool builtIn;
+            lock (ours) builtIn = Scenes.Exists(m.scene) && !ours.Contains(m.scene);
+            if (builtIn)
             {
-                problems.Add($"{m.source}: scene: \"{m.scene}\" is a scene of the game itself; the map would replace it.");
-                maps.RemoveAt(i);
+                found.Add($"{m.source}: scene: \"{m.scene}\" is a scene of the game itself; the map would replace it.");
+                loaded.RemoveAt(i);
             }
         }
-        foreach (var p in problems) Log.Write("Map not loaded: " + p);
+        return loaded;
     }
 
     /// <summary>Loads the maps and registers a scene per good one, after the game's own scenes.</summary>
@@ -39,7 +50,7 @@ public static class MapSceneRegistry
         foreach (var map in maps)
         {
             var m = map;
-            ours.Add(m.scene);
+            lock (ours) ours.Add(m.scene);
             Scenes.Register(m.scene, _ => MapSceneBuilder.Build(m));
         }
     }

@@ -4,14 +4,28 @@ namespace Dropfall.Engine;
 /// rewritten atomically on each change, or by memory (tests). A key that exists is distinct from its value.</summary>
 public static class SettingsStore
 {
-    static readonly Dictionary<string, SettingValue> values = new(StringComparer.Ordinal);
-    static string? path;
-    static bool dirty;
-    static bool saveFailing;
-    static int batchDepth;
-    static Dictionary<string, SettingValue>? batchStart;
-    static bool dirtyAtBatchStart;
-    static readonly HashSet<string> wrongTypeLogged = new(StringComparer.Ordinal);
+    /// <summary>The store of a session: its values and backing file.</summary>
+    internal sealed class State
+    {
+        internal readonly Dictionary<string, SettingValue> values = new(StringComparer.Ordinal);
+        internal string? path;
+        internal bool dirty;
+        internal bool saveFailing;
+        internal int batchDepth;
+        internal Dictionary<string, SettingValue>? batchStart;
+        internal bool dirtyAtBatchStart;
+        internal readonly HashSet<string> wrongTypeLogged = new(StringComparer.Ordinal);
+    }
+
+    static State S => EngineInstance.Current.settings;
+    static Dictionary<string, SettingValue> values => S.values;
+    static string? path { get => S.path; set => S.path = value; }
+    static bool dirty { get => S.dirty; set => S.dirty = value; }
+    static bool saveFailing { get => S.saveFailing; set => S.saveFailing = value; }
+    static int batchDepth { get => S.batchDepth; set => S.batchDepth = value; }
+    static Dictionary<string, SettingValue>? batchStart { get => S.batchStart; set => S.batchStart = value; }
+    static bool dirtyAtBatchStart { get => S.dirtyAtBatchStart; set => S.dirtyAtBatchStart = value; }
+    static HashSet<string> wrongTypeLogged => S.wrongTypeLogged;
 
     /// <summary>The backing file, or null when the store lives in memory.</summary>
     public static string? FilePath => path;

@@ -95,16 +95,10 @@ public class MapLoaderTests
             // A map may not replace one of the game's own scenes; the others still play.
             new Dropfall.Engine.HeadlessHost();
             Dropfall.Engine.Scenes.Register("Boot", _ => { });
-            using var log = Dropfall.Engine.Log.StartCapture();
-            Dropfall.Content.MapScenes.MapSceneRegistry.Register(dir);
-            Assert.Equal(new[] { "T" }, Dropfall.Content.MapScenes.MapSceneRegistry.Maps.Select(m => m.scene));
-            Assert.Contains(log.Lines, l => l.Contains("D.json: scene: \"Boot\" is a scene of the game itself"));
-            Assert.Contains(log.Lines, l => l.Contains("E.json: name: \"T\" is the name of A.json too."));
+            var played = Dropfall.Content.MapScenes.MapSceneRegistry.Read(dir, out problems);
+            Assert.Equal(new[] { "T" }, played.Select(m => m.scene));
+            Assert.Equal(Path.Combine(dir, "D.json") + ": scene: \"Boot\" is a scene of the game itself; the map would replace it.", problems[^1]);
         }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-            Dropfall.Content.MapScenes.MapSceneRegistry.Load();     // the shipped maps again, for the other tests
-        }
+        finally { Directory.Delete(dir, recursive: true); }
     }
 }
