@@ -87,6 +87,8 @@ public sealed class MapBattleTests
         for (int s = 0; s < 2; s++)
         {
             Assert.True(battle.records[s].mineralsEarned >= 100, summary);
+            // The log's figure is the result screen's: all mined, not only what the store kept under its cap.
+            Assert.Equal(battle.resources[s].totalIncome, battle.records[s].mineralsEarned);
             Assert.True(battle.records[s].unitsDelivered >= 3, summary);
             Assert.True(battle.records[s].refineryBuilt && battle.records[s].labBuilt, summary);
         }
