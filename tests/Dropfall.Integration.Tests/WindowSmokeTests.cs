@@ -66,6 +66,35 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(bright > 500, $"{bright} bright pixels");
     }
 
+    [WindowFact]
+    public void A_click_shorter_than_a_frame_on_PLAY_in_the_real_window_opens_the_match()
+    {
+        if (!File.Exists("/usr/bin/xdotool")) return;       // nothing to click with
+        string shot = Path.Combine(dir, "clicked.png");
+        var game = Task.Run(() => DropfallProcess.Run(dir, "--frames", "600", "--screenshot", shot,
+            "--settings", Path.Combine(dir, "settings.json")));
+        // Until the game ends, a click on PLAY now and then, its press and release sent together: the first that
+        // lands on the menu opens the match.
+        while (!game.Wait(700))
+        {
+            Xdotool("mousemove", "640", "483");
+            Xdotool("click", "1");
+        }
+        Assert.Equal(0, game.Result.ExitCode);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        // The loading screen's START button, blue, where the menu shows only its dark background.
+        int at = (550 * image.Width + 600) * 3;
+        Assert.True(image.Data[at + 2] > 150 && image.Data[at] < 100, $"no START button: ({image.Data[at]}, {image.Data[at + 1]}, {image.Data[at + 2]})");
+    }
+
+    static void Xdotool(params string[] args)
+    {
+        var info = new System.Diagnostics.ProcessStartInfo("xdotool") { UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(info)!;
+        p.WaitForExit();
+    }
+
     [Fact]
     public void Without_a_display_the_program_says_so_and_exits_3_without_crashing()
     {
