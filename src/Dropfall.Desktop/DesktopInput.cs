@@ -55,6 +55,7 @@ sealed class DesktopInput : IDisposable
     readonly bool[] buttonHeld = new bool[Input.MouseButtons];
     readonly int[] buttonDisagree = new int[Input.MouseButtons];
     readonly bool[] keyHeld = new bool[allKeys.Length];
+    readonly List<X11ButtonEvents.ButtonEvent> waiting = new();
 
     /// <summary>True when each press and release comes from the X server's own event stream.</summary>
     public bool SeesEveryClick => raw != null;
@@ -89,14 +90,15 @@ sealed class DesktopInput : IDisposable
     {
         if (raw != null)
         {
+            // Events held back a frame: the pointer had not been seen entering the window yet.
+            foreach (var e in waiting) Take(e, position, final: true);
+            waiting.Clear();
+            bool deferring = false;
             while (raw.TryTake(out var e))
             {
-                // X numbers the buttons left, middle, right.
-                int b = e.button switch { 1 => 0, 2 => 2, _ => 1 };
-                // Presses count over the window only; a release always ends a press that began there.
-                if (e.pressed && (!Raylib.IsCursorOnScreen() || buttonHeld[b])) continue;
-                if (!e.pressed && !buttonHeld[b]) continue;
-                Send(b, e.pressed, position);
+                // The window system may report the pointer entering after the press it came with; what follows
+                // a held-back event waits with it, so the order stays.
+                if (deferring || !Take(e, position, final: false)) { waiting.Add(e); deferring = true; }
             }
         }
         for (int b = 0; b < buttons.Length && b < Input.MouseButtons; b++)
@@ -114,6 +116,18 @@ sealed class DesktopInput : IDisposable
             buttonDisagree[b] = down != buttonHeld[b] ? buttonDisagree[b] + 1 : 0;
             if (buttonDisagree[b] >= TrustStateAfter) Send(b, down, position);
         }
+    }
+
+    /// <summary>Queues a raw event; false when a press outside the window should be looked at again next frame.</summary>
+    bool Take(X11ButtonEvents.ButtonEvent e, Vector2 position, bool final)
+    {
+        // X numbers the buttons left, middle, right.
+        int b = e.button switch { 1 => 0, 2 => 2, _ => 1 };
+        // Presses count over the window only; a release always ends a press that began there.
+        if (e.pressed && !Raylib.IsCursorOnScreen()) return final;
+        if (e.pressed == buttonHeld[b]) return true;
+        Send(b, e.pressed, position);
+        return true;
     }
 
     void Send(int b, bool pressed, Vector2 position)

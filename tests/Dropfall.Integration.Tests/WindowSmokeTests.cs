@@ -71,19 +71,20 @@ public sealed class WindowSmokeTests : IDisposable
     {
         if (!File.Exists("/usr/bin/xdotool")) return;       // nothing to click with
         string shot = Path.Combine(dir, "clicked.png");
-        var game = Task.Run(() => DropfallProcess.Run(dir, "--frames", "600", "--screenshot", shot,
+        // Small enough for any virtual screen; the interface scales with the window.
+        var game = Task.Run(() => DropfallProcess.Run(dir, "--frames", "600", "--screenshot", shot, "--size", "600x400",
             "--settings", Path.Combine(dir, "settings.json")));
         // Until the game ends, a click on PLAY now and then, its press and release sent together: the first that
         // lands on the menu opens the match.
         while (!game.Wait(700))
         {
-            Xdotool("mousemove", "640", "483");
-            Xdotool("click", "1");
+            // Where the window stands depends on the screen: aim inside it.
+            Xdotool("search", "--name", "^Dropfall$", "mousemove", "--window", "%1", "300", "258", "click", "1");
         }
         Assert.Equal(0, game.Result.ExitCode);
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
         // The loading screen's START button, blue, where the menu shows only its dark background.
-        int at = (550 * image.Width + 600) * 3;
+        int at = (289 * image.Width + 281) * 3;
         Assert.True(image.Data[at + 2] > 150 && image.Data[at] < 100, $"no START button: ({image.Data[at]}, {image.Data[at + 1]}, {image.Data[at + 2]})");
     }
 
