@@ -138,17 +138,24 @@ public sealed class MapBattleTests
         Assert.Equal(summary, again);
     }
 
-    [Fact]
-    public void In_a_match_from_the_menu_the_script_plays_only_the_enemy()
+    /// <summary>Map01 as the match maker starts it: an opponent chosen, the loading screen up.</summary>
+    static HeadlessHost FromTheMenu()
     {
         MapSceneRegistry.Register();
         var host = new HeadlessHost();
         Rng.Seed(5);
         MatchMaker.opponent = new MatchMaker.Bot(0, 1, 1, "TEST");
+        host.Start("Map01");
+        host.Run(5);
+        return host;
+    }
+
+    [Fact]
+    public void In_a_match_from_the_menu_the_script_plays_only_the_enemy()
+    {
+        var host = FromTheMenu();
         try
         {
-            host.Start("Map01");
-            host.Run(5);
             Dropfall.Game.UI.UIController.Find<Dropfall.Game.Screens.LoadingScreen>()!.startButton!.OnClicked();   // START
             host.Run(4000);
             var battle = World.Find<ScriptedBattle>()!;
@@ -181,14 +188,9 @@ public sealed class MapBattleTests
     [Fact]
     public void Behind_the_loading_screen_keys_and_the_wheel_leave_the_camera_alone()
     {
-        MapSceneRegistry.Register();
-        var host = new HeadlessHost();
-        Rng.Seed(5);
-        MatchMaker.opponent = new MatchMaker.Bot(0, 1, 1, "TEST");
+        var host = FromTheMenu();
         try
         {
-            host.Start("Map01");
-            host.Run(5);
             var loading = Dropfall.Game.UI.UIController.Find<Dropfall.Game.Screens.LoadingScreen>()!;
             Assert.True(loading.show);
             var rig = Player.Find()!.Node;
