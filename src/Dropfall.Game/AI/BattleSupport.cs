@@ -8,7 +8,7 @@ using Dropfall.Game.Structures;
 namespace Dropfall.Game.AI;
 
 /// <summary>What every battle module shares: side measures, the frontier and target-point rules, the defence
-/// assignment loops, soldier intake into groups and the drop-area choice.</summary>
+/// assignment loop, soldier intake into groups and the drop-area choice.</summary>
 public static class BattleSupport
 {
     /// <summary>Units in the field and on order over the ceiling; an army without a ceiling counts as full.</summary>
