@@ -58,8 +58,8 @@ public class HUD : UIController
             return;
         }
         // The mission strip's timer shows the match time.
-        if (missionBars?.timerBar != null && (scenarioTimer ??= Match.ScenarioTimer.Find()) != null)
-            missionBars.timerBar.time = scenarioTimer.value;
+        var bar = missionBars?.timerBar;
+        if (bar != null && (scenarioTimer ??= Match.ScenarioTimer.Find()) is { } timer) bar.time = timer.value;
         if (Input.BackDown) backPressed = true;
         if (Input.BackUp && backPressed)
         {
