@@ -36,7 +36,14 @@ public class HudBenchmarks
         host.Start("Map01");
         World.Find<ScriptedBattle>()!.Enabled = false;
         host.Run(3);
-        World.Find<Scenario>()!.StartScenario();
+        // START on the loading screen begins the match and shows the HUD.
+        var start = World.FindNamed("StartButton")!.Get<UIButton>()!;
+        var sp = UIManager.current!.uiCamera!.WorldToScreenPoint(start.position);
+        Input.MousePosition = new Vector2(sp.X, sp.Y);
+        Input.SetMouseButton(0, true, true, false);
+        host.Frame();
+        Input.SetMouseButton(0, false, false, true);
+        host.Frame();
         host.Run(3);
         for (int s = 0; s < 2; s++)
         {
@@ -70,8 +77,11 @@ public class HudBenchmarks
         var s0 = Camera.main!.WorldToScreenPoint(first.position);
         var at0 = new Vector2(s0.X, s0.Y);
         Input.MousePosition = at0;
+        // With Shift the press keeps the selection whole.
+        Input.SetKey(Key.LeftShift, true, true, false);
         Input.SetMouseButton(0, true, true, false);
         host.Frame();
+        Input.SetKey(Key.LeftShift, false, false, true);
         Input.SetKey(Key.Right, false, true, false);
         return (host, at0);
     }
