@@ -25,14 +25,15 @@ public class GameMessenger : AObject
     [Runtime] public bool hasLastMessage;
     [Runtime] public Vector3 lastMessagePosition;
 
-    static GameMessenger? gameMessenger;
+    // Each engine instance (a test run in parallel) has its own scene and so its own messenger.
+    static readonly PerInstance<GameMessenger?> gameMessenger = new();
 
     /// <summary>The scene's messenger, looked up on first use and again once an earlier scene's is gone.</summary>
     public static GameMessenger? Find()
     {
-        var m = gameMessenger;
+        var m = gameMessenger.Value;
         if (m != null && !m.IsGone && m.HasNode && m.IsActiveAndEnabled) return m;
-        return gameMessenger = World.Find<GameMessenger>();
+        return gameMessenger.Value = World.Find<GameMessenger>();
     }
 
     public static void Message(string text, Vector3 position) => Find()?.PushMessage(text, position);

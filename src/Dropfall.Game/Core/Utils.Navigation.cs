@@ -7,7 +7,10 @@ namespace Dropfall.Game.Core;
 public static partial class Utils
 {
     /// <summary>One path object shared by every query (main thread only).</summary>
-    public static readonly NavPath navMeshPath = new();
+    // One buffer per thread: engine instances running side by side (parallel tests) must not share it.
+    [ThreadStatic] static NavPath? navMeshPathValue;
+
+    public static NavPath navMeshPath => navMeshPathValue ??= new NavPath();
 
     /// <summary>Path length between two points, each first moved onto the mesh when mesh lies within
     /// <paramref name="maxPointRange"/>; −1 when there is no complete path.</summary>
