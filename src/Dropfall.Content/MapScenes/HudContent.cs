@@ -40,7 +40,7 @@ public static class HudContent
         var (hud, layer) = MenuKit.Screen<HUD>(manager, states, HUD.STATE);
         ((UILayer)hud.view!).multitouch = true;
 
-        hud.pauseButton = IconButton(layer, "PauseButton", UIAssets.ICON_PAUSE, 70, 40, Pin.TopRight);
+        hud.pauseButton = IconButton(layer, "PauseButton", UIAssets.ICON_PAUSE, 70, 64, Pin.TopRight);
         hud.factoryButton = IconButton(layer, "FactoryButton", UIAssets.ICON_FACTORY, 70, 70, Pin.BottomLeft);
         hud.upgradeButton = IconButton(layer, "UpgradeButton", UIAssets.ICON_UPGRADE, 70 + BUTTON + 20, 70, Pin.BottomLeft);
         hud.miniMap = MiniMapPanel(layer);
