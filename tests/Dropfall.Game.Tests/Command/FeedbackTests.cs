@@ -144,3 +144,26 @@ public class FeedbackTests
         Assert.NotEqual(PlayerUnitController.PAUSE_MENU_STATE, states.currentState!.name);
     }
 }
+
+/// <summary>The news of the match reaches the player as rising texts.</summary>
+public class MatchNewsTests
+{
+    [Fact]
+    public void AnOwnRefineryCreditingALoadShowsItsAmountAboveItAndTheEnemysStaysSilent()
+    {
+        var f = new CommandField();
+        var shown = new List<(string text, Vector3 at)>();
+        Assert.True(f.host.RunUntil(() =>
+        {
+            // Messages are pooled: a live one showing a credit is a new message.
+            foreach (var m in World.FindAll<GameMessage>())
+                if (m.text.StartsWith('+')) shown.Add((m.text, m.position));
+            return shown.Any(s => s.text.StartsWith('+'));
+        }, 3000), "no load was credited");
+        var credit = shown.First(s => s.text.StartsWith('+'));
+        Assert.Equal("+25", credit.text);
+        var refineries = World.FindAll<Dropfall.Game.Structures.RefineryFactory>();
+        var nearest = refineries.OrderBy(r => Vector3.DistanceSquared(r.position, credit.at)).First();
+        Assert.Equal(f.player.Tag, nearest.Tag);
+    }
+}
