@@ -202,5 +202,10 @@ public abstract class UnitCommand : AObject
 
     protected static void Surrender() => Scenario.Find()?.Surrender();
 
-    protected override void OnDestroyed() => ClearSelection();
+    // At the end of the scene the soldiers may be gone already: only let go of them, their marks go with them.
+    protected override void OnDestroyed()
+    {
+        foreach (var s in selections) s.onDestroyed -= DestroyedHandler;
+        selections.Clear();
+    }
 }
