@@ -42,7 +42,6 @@ public class MiniMapElementController : AObject
         var s = goTransform.LossyScale;
         miniMapElement.scale *= s;
         Attach();
-        if (target != null) target.onDestroyed += destroyedHandler ??= OnTargetDestroyed;
         updating = dynamic || fogOfWar || fastUpdate;
     }
 
@@ -52,6 +51,13 @@ public class MiniMapElementController : AObject
         miniMap.AddElement(miniMapElement, position, rotation);
         miniMapElement.goTransform.SetActive(true);
         attached = true;
+        // Each life of a pooled body is watched afresh.
+        if (target != null)
+        {
+            destroyedHandler ??= OnTargetDestroyed;
+            target.onDestroyed -= destroyedHandler;
+            target.onDestroyed += destroyedHandler;
+        }
         if (dynamic) previousPosition = position;
         UpdateElement();
     }
@@ -70,6 +76,7 @@ public class MiniMapElementController : AObject
 
     void OnTargetDestroyed(Target t)
     {
+        if (destroyedHandler != null) t.onDestroyed -= destroyedHandler;
         if (miniMapElement == null) return;
         miniMapElement.goTransform.SetParent(goTransform, false);
         miniMapElement.goTransform.SetActive(false);

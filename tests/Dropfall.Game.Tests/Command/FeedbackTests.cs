@@ -32,7 +32,16 @@ public class FeedbackTests
         Assert.Equal(p.Z, ownMarker.localPosition.Y, 1);
 
         own.unit!.Destroy();                           // a destroyed unit's marker leaves the panel
-        f.host.Frame();
+        f.host.Run(3);
+        Assert.NotSame(map.goTransform, ownMarker.goTransform.Parent);
+
+        // The pooled body's next life brings its marker back, and its next death takes it off again.
+        var again = f.Unit(-30, -12);
+        f.host.Run(3);
+        Assert.Same(own, again);
+        Assert.Same(map.goTransform, ownMarker.goTransform.Parent);
+        again.unit!.Destroy();
+        f.host.Run(3);
         Assert.NotSame(map.goTransform, ownMarker.goTransform.Parent);
     }
 
