@@ -6,8 +6,11 @@ namespace Dropfall.Game.Core;
 /// <summary>Navigation distances.</summary>
 public static partial class Utils
 {
-    /// <summary>One path object shared by every query (main thread only).</summary>
-    public static readonly NavPath navMeshPath = new();
+    [ThreadStatic] static NavPath? pathOfThisThread;
+
+    /// <summary>One path object shared by every query of a thread: engine instances on other threads (tests side by
+    /// side) must not fill it at the same time.</summary>
+    public static NavPath navMeshPath => pathOfThisThread ??= new();
 
     /// <summary>Path length between two points, each first moved onto the mesh when mesh lies within
     /// <paramref name="maxPointRange"/>; −1 when there is no complete path.</summary>
