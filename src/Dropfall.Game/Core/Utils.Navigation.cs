@@ -6,11 +6,9 @@ namespace Dropfall.Game.Core;
 /// <summary>Navigation distances.</summary>
 public static partial class Utils
 {
-    [ThreadStatic] static NavPath? pathOfThisThread;
-
-    /// <summary>One path object shared by every query of a thread: engine instances on other threads (tests side by
-    /// side) must not fill it at the same time.</summary>
-    public static NavPath navMeshPath => pathOfThisThread ??= new();
+    /// <summary>One path object shared by every query of a run (each engine instance has its own).</summary>
+    public static NavPath navMeshPath => navMeshPathValue.Value;
+    static readonly PerInstance<NavPath> navMeshPathValue = new(() => new NavPath());
 
     /// <summary>Path length between two points, each first moved onto the mesh when mesh lies within
     /// <paramref name="maxPointRange"/>; −1 when there is no complete path.</summary>
