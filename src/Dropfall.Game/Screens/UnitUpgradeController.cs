@@ -1,0 +1,114 @@
+using Dropfall.Engine;
+using Dropfall.Game.Structures;
+using Dropfall.Game.UI;
+
+namespace Dropfall.Game.Screens;
+
+/// <summary>The tab of the all-unit upgrades: damage, armour and speed levels.</summary>
+public class UnitUpgradeController : UpgradeViewController
+{
+    public UpgrageInfo[] upgradesData = Array.Empty<UpgrageInfo>();
+    [Runtime] public TechnologyTree? technologyTree;
+
+    protected override IEnumerable<StructureIcon?> IconTemplates() => upgradesData.Select(d => d.icon);
+
+    protected override void OnFirstUpdate()
+    {
+        technologyTree = TechnologyTree.Find(fractionTag);
+        base.OnFirstUpdate();
+    }
+
+    public override void Init(UpgradeScreen upgradeScreen)
+    {
+        this.upgradeScreen = upgradeScreen;
+        upgradeScreen.SetInfo(upgradeLab == null, REQUIRED_ARMORY);
+    }
+
+    protected override int IndexOf(UpgradeLab lab, Upgrade upgrade) =>
+        upgrade is UnitUpgrade u ? lab.unitUpgrades.IndexOf(u) : -1;
+
+    UnitUpgrade? At(int index)
+    {
+        var lab = builtLab;
+        return lab != null && index >= 0 && index < lab.unitUpgrades.Count ? lab.unitUpgrades[index] : null;
+    }
+
+    public override void SetElementAt(int index, UIButton button)
+    {
+        if (index >= upgradesData.Length)
+        {
+            button.show = false;
+            return;
+        }
+        button.show = upgradeScreen?.show ?? true;
+        var view = ViewOf(button);
+        var u = At(index);
+        if (view != null)
+        {
+            view.title = upgradesData[index].title;
+            view.SetIcon(index < icons.Length ? icons[index] : null);
+            view.SetLevel(u?.level ?? TreeLevel(index));
+        }
+        if (u != null && u.progress < 1)
+        {
+            view?.SetInfo(ProgressText(u.progress), UIComponentButtonView.progressColor);
+            if (view != null) view.price = u.price;
+            button.disable = true;
+        }
+        else if (u != null && !u.max)
+        {
+            if (view != null) view.price = u.price;
+            bool poor = minerals < u.price;
+            view?.SetInfo(poor ? INS_FUNDS : READY, poor ? UIComponentButtonView.noneColor : UIComponentButtonView.readyColor);
+            button.disable = poor;
+        }
+        else if (u != null)
+        {
+            view?.SetInfo(MAX, UIComponentButtonView.readyColor);
+            if (view != null) view.price = 0;
+            button.disable = true;
+        }
+        else
+        {
+            view?.SetInfo(NONE, UIComponentButtonView.noneColor);
+            if (view != null) view.price = 0;
+            button.disable = true;
+        }
+    }
+
+    int TreeLevel(int index) => technologyTree == null ? 0 : index switch
+    {
+        0 => technologyTree.damageUpgrade,
+        1 => technologyTree.armorUpgrade,
+        2 => technologyTree.speedUpgrade,
+        _ => 0,
+    };
+
+    /// <summary>Starts the upgrade only once it is paid: a refused payment (the tutorial's blocked payments, a button
+    /// disabled under a held finger) must not research for free.</summary>
+    public override void OnElementClicked(int index)
+    {
+        var lab = builtLab;
+        var u = At(index);
+        if (lab == null || u == null || u.max || u.progress < 1) return;
+        if (playerResources == null || !playerResources.Payment(u.price, false)) return;
+        lab.Upgrade(u);
+        upgradeScreen?.UpdateElementAt(index);
+    }
+
+    /// <summary>An entry's title and icon.</summary>
+    [Serializable]
+    public class UpgrageInfo
+    {
+        public string title = "";
+        public StructureIcon? icon;
+
+        public UpgrageInfo() { }
+
+        public UpgrageInfo(string title, StructureIcon? icon)
+        {
+            this.title = title;
+            this.icon = icon;
+        }
+    }
+}
