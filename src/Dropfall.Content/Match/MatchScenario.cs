@@ -2,7 +2,9 @@ using Dropfall.Content.Maps;
 using Dropfall.Engine;
 using Dropfall.Game.Battlefield;
 using Dropfall.Game.Core;
+using Dropfall.Content.Screens;
 using Dropfall.Game.Match;
+using Dropfall.Game.Screens;
 using Dropfall.Game.Structures;
 using Dropfall.Game.UI;
 using Dropfall.Game.Units;
@@ -27,7 +29,7 @@ public static class MatchScenario
     public static Scenario AddTo(Scene scene, MapData map)
     {
         var scenario = AllIn<Scenario>(scene).FirstOrDefault() ?? Build(scene, map);
-        if (AllIn<UIManager>(scene).Count == 0) BuildInterface();
+        if (AllIn<UIManager>(scene).Count == 0) BuildInterface(AllIn<PlayerResources>(scene).FirstOrDefault());
         return scenario;
     }
 
@@ -88,45 +90,113 @@ public static class MatchScenario
         return list;
     }
 
-    /// <summary>The map scene's screens: the loading screen first, then the match, then the result.</summary>
-    static void BuildInterface()
+    /// <summary>The map scene's screens: the loading screen first, then the match, then the result; over the match
+    /// the pause menu, the mech factory, the building screens, the armory and the settings.</summary>
+    static void BuildInterface(PlayerResources? player)
     {
         MenuKit.EnsureAssets();
         var (manager, states) = MenuKit.Root("MatchStates");
         // Far behind the battlefield, so the game camera never meets it.
         manager.Node.Position = new System.Numerics.Vector3(0, 0, -5000);
         var (hud, layer) = MenuKit.Screen<MatchHud>(manager, states, "HUD");
-        hud.surrenderButton = MenuKit.Button(layer, "SurrenderButton", "SURRENDER", 0, 0, 200, 50);
-        hud.surrenderButton.Node.Add<RelativeLayout>().rules.AddRange(new[]
-        {
-            new RelativeLayout.Rule(RelativeLayout.Rule.Alignment.Right, 120, useSafeArea: true),
-            new RelativeLayout.Rule(RelativeLayout.Rule.Alignment.Top, 40, useSafeArea: true),
-        });
+        hud.factoryButton = HudButton(layer, "FactoryButton", "MECHS (B)", 0);
+        hud.upgradeButton = HudButton(layer, "UpgradeButton", "ARMORY (U)", 1);
+        hud.pauseButton = HudButton(layer, "PauseButton", "PAUSE (P)", 2);
+        hud.surrenderButton = HudButton(layer, "SurrenderButton", "SURRENDER", 3);
         MatchScreens.Loading(manager, states, stating: true);
         MatchScreens.Result(manager, states);
+        hud.pauseMenu = MenuScreens.Pause(manager, states);
+        DesignerScreen.Build(manager, states, player);
+        BuildingScreens.Constructor(manager, states);
+        BuildingScreens.Screen(manager, states);
+        ArmoryScreen.Build(manager, states, player);
+        MenuScreens.Settings(manager, states);
+        manager.Node.Add<HudHotkeys>().states = states;
         states.states.Add(new UIStatesController.State(Game.Screens.LoadingScreen.STATE, 1));
         states.states.Add(new UIStatesController.State(Scenario.NONE_STATE));
         states.states.Add(new UIStatesController.State(Scenario.HUD_STATE, 0));
         states.states.Add(new UIStatesController.State(Game.Screens.Statistics.STATE, 2));
+        states.states.Add(new UIStatesController.State(PauseMenu.STATE, 3));
+        states.states.Add(new UIStatesController.State(UnitConstructorScreen.STATE, 4));
+        states.states.Add(new UIStatesController.State(StructureConstructorScreen.STATE, 5));
+        states.states.Add(new UIStatesController.State(StructureScreen.STATE, 6));
+        states.states.Add(new UIStatesController.State(UpgradeScreen.STATE, 7));
+        states.states.Add(new UIStatesController.State(SettingsScreen.STATE, 8));
         states.defaultStateIndex = 0;
         MenuKit.HideScreens(states);
     }
+
+    /// <summary>A button of the bare HUD's column at the top right.</summary>
+    static UIButton HudButton(Node layer, string name, string caption, int row)
+    {
+        var b = MenuKit.Button(layer, name, caption, 0, 0, 200, 46);
+        b.Node.Add<RelativeLayout>().rules.AddRange(new[]
+        {
+            new RelativeLayout.Rule(RelativeLayout.Rule.Alignment.Right, 120, useSafeArea: true),
+            new RelativeLayout.Rule(RelativeLayout.Rule.Alignment.Top, 40 + row * 54, useSafeArea: true),
+        });
+        return b;
+    }
 }
 
-/// <summary>The bare match screen until the full HUD exists: a surrender button.</summary>
-public class MatchHud : UIController
+/// <summary>The bare match screen until the full HUD exists: buttons for the mech factory, the armory, the pause
+/// menu and surrender, and the pause menu's wiring. Escape over it opens the pause menu.</summary>
+public class MatchHud : UIScreen
 {
-    public UIButton? surrenderButton;
+    public UIButton? factoryButton, upgradeButton, pauseButton, surrenderButton;
+    public PauseMenu? pauseMenu;
 
     protected override void OnFirstUpdate()
     {
+        if (factoryButton != null) factoryButton.onClicked += OnFactory;
+        if (upgradeButton != null) upgradeButton.onClicked += OnUpgrade;
+        if (pauseButton != null) pauseButton.onClicked += OnPause;
         if (surrenderButton != null) surrenderButton.onClicked += OnSurrender;
+        if (pauseMenu != null)
+        {
+            pauseMenu.onResumeClicked += OnResume;
+            pauseMenu.onSurrenderClicked += OnPauseSurrender;
+            pauseMenu.onSoundClicked += OnSound;
+            pauseMenu.SetSound(Game.Match.Game.sound);
+        }
     }
 
     protected override void OnDestroyed()
     {
+        if (factoryButton != null) factoryButton.onClicked -= OnFactory;
+        if (upgradeButton != null) upgradeButton.onClicked -= OnUpgrade;
+        if (pauseButton != null) pauseButton.onClicked -= OnPause;
         if (surrenderButton != null) surrenderButton.onClicked -= OnSurrender;
+        if (pauseMenu != null)
+        {
+            pauseMenu.onResumeClicked -= OnResume;
+            pauseMenu.onSurrenderClicked -= OnPauseSurrender;
+            pauseMenu.onSoundClicked -= OnSound;
+        }
     }
 
+    protected override void OnBackKey() => pauseMenu?.Show();
+
+    static void OnFactory(UIButton button) => UnitConstructorScreen.FindController()?.Show();
+
+    static void OnUpgrade(UIButton button) => UpgradeScreen.FindController()?.Show();
+
+    void OnPause(UIButton button) => pauseMenu?.Show();
+
     static void OnSurrender(UIButton button) => Scenario.Find()?.Surrender();
+
+    static void OnResume(PauseMenu menu) => menu.Close();
+
+    /// <summary>The menu closes first, so the result screen follows the match and not the pause.</summary>
+    static void OnPauseSurrender(PauseMenu menu)
+    {
+        menu.Close();
+        Scenario.Find()?.Surrender();
+    }
+
+    static void OnSound(PauseMenu menu)
+    {
+        Game.Match.Game.sound = !Game.Match.Game.sound;
+        menu.SetSound(Game.Match.Game.sound);
+    }
 }

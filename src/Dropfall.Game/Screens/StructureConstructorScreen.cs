@@ -25,6 +25,8 @@ public class StructureConstructorScreen : UIScreen
     /// <summary>Indexed by structure component index.</summary>
     public StructureParam[] structureParamsMapping = Array.Empty<StructureParam>();
     public int categoryIndex;
+    /// <summary>Scale given to the pooled icons, interface units per template unit.</summary>
+    public float iconScale = 1f;
 
     [Runtime] public Platform? platform;
     [Runtime] public PlayerResources? playerResources;
@@ -62,7 +64,11 @@ public class StructureConstructorScreen : UIScreen
                 var template = list[i]?.icon;
                 if (template == null) continue;
                 var icon = SceneResources.Pop(template.Node, Node.Position, Node.Rotation).Get<StructureIcon>();
-                if (icon != null) icon.show = false;
+                if (icon != null)
+                {
+                    icon.localScale = new System.Numerics.Vector3(iconScale);
+                    icon.show = false;
+                }
                 icons[i] = icon;
             }
         }

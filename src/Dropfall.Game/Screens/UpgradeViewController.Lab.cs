@@ -13,6 +13,8 @@ public partial class UpgradeViewController
     [Runtime] public UpgradeLab? upgradeLab;
     [Runtime] public PlayerResources? playerResources;
     [Runtime] public StructureIcon?[] icons = Array.Empty<StructureIcon?>();
+    /// <summary>Scale given to the pooled icons, interface units per template unit.</summary>
+    public float iconScale = 1f;
 
     StructureConstructor? structureConstructor;
 
@@ -28,7 +30,11 @@ public partial class UpgradeViewController
         foreach (var template in IconTemplates())
         {
             var icon = template == null ? null : SceneResources.Pop(template.Node, position, rotation).Get<StructureIcon>();
-            if (icon != null) icon.show = false;
+            if (icon != null)
+            {
+                icon.localScale = new System.Numerics.Vector3(iconScale);
+                icon.show = false;
+            }
             list.Add(icon);
         }
         icons = list.ToArray();
