@@ -103,6 +103,14 @@ public static class MatchScenario
         hud.upgradeButton = HudButton(layer, "UpgradeButton", "ARMORY (U)", 1);
         hud.pauseButton = HudButton(layer, "PauseButton", "PAUSE (P)", 2);
         hud.surrenderButton = HudButton(layer, "SurrenderButton", "SURRENDER", 3);
+        // Asked last: battlefield touches reach the platforms through it.
+        var tap = MenuKit.At(layer, "TappableObjectController", 0, 0, 900).Add<UITappableObjectController>();
+        tap.size = new System.Numerics.Vector2(2400, 1400);
+        tap.distance = 200;
+        tap.objectsLayerMask = (1 << 9) | (1 << 13) | (1 << 18) | (1 << 19);
+        tap.planeLayerMask = 1 << 9;
+        tap.clickRange = 2.5f;
+        hud.tappableObjectController = tap;
         MatchScreens.Loading(manager, states, stating: true);
         MatchScreens.Result(manager, states);
         hud.pauseMenu = MenuScreens.Pause(manager, states);
@@ -145,6 +153,7 @@ public class MatchHud : UIScreen
 {
     public UIButton? factoryButton, upgradeButton, pauseButton, surrenderButton;
     public PauseMenu? pauseMenu;
+    public UITappableObjectController? tappableObjectController;
 
     protected override void OnFirstUpdate()
     {
@@ -159,6 +168,13 @@ public class MatchHud : UIScreen
             pauseMenu.onSoundClicked += OnSound;
             pauseMenu.SetSound(Game.Match.Game.sound);
         }
+        if (tappableObjectController != null) tappableObjectController.onObjectTap += OnObjectTap;
+    }
+
+    /// <summary>Only the player's own platforms open their screens.</summary>
+    static void OnObjectTap(TappableObject tapped, System.Numerics.Vector3 point)
+    {
+        if (tapped is Game.Structures.Platform p && p.owner != null && p.owner.Tag == MatchScenario.PLAYER_TAG) p.OnTap();
     }
 
     protected override void OnDestroyed()
@@ -173,6 +189,7 @@ public class MatchHud : UIScreen
             pauseMenu.onSurrenderClicked -= OnPauseSurrender;
             pauseMenu.onSoundClicked -= OnSound;
         }
+        if (tappableObjectController != null) tappableObjectController.onObjectTap -= OnObjectTap;
     }
 
     protected override void OnBackKey() => pauseMenu?.Show();

@@ -65,7 +65,7 @@ internal static class ArmoryScreen
         bases.Select(b =>
         {
             var shown = b.upgrade is T up ? up : b;
-            return new ComponentInfo(shown.title, Icon("Icon_" + shown.Node.Name, ScreenKit.Combine(shown.Node.Name, parts(shown)), 0.9f));
+            return new ComponentInfo(shown.title, Icon("Icon_" + shown.Node.Name, ScreenKit.Combine(shown.Node.Name, parts(shown)), 0.9f, -1.2f));
         }).ToArray();
 
     static UIButton Entry(Node layer, string name, float x, float y)
@@ -87,14 +87,15 @@ internal static class ArmoryScreen
     }
 
     /// <summary>A turning icon template on the interface-model layer: the model with a halo under it.</summary>
-    static StructureIcon Icon(string name, Mesh mesh, float scale = 1f)
+    static StructureIcon Icon(string name, Mesh mesh, float scale = 1f, float lift = 0f)
     {
         var root = Node.CreateTemplate(name);
         var icon = root.Add<StructureIcon>();
         var model = ScreenKit.Drawn(root, "Model", mesh, ScreenKit.ModelMaterial);
         model.Node.LocalScale = new Vector3(scale);
-        var halo = ScreenKit.Drawn(root, "Halo", new MeshKit().Ring(Vector3.Zero, 1.6f, 1.8f, 24, Palette.Glow).Build("Halo"), ScreenKit.HaloMaterial);
-        halo.Node.LocalEuler = new Vector3(-70, 0, 0);
+        model.Node.LocalPosition = new Vector3(0, lift, 0);
+        var halo = ScreenKit.Drawn(root, "Halo", new MeshKit().Ring(new Vector3(0, -1.3f, 0), 1.1f, 1.22f, 24, Palette.Glow).Build("Halo"), ScreenKit.HaloMaterial);
+        halo.Node.LocalEuler = new Vector3(-12, 0, 0);
         icon.modelTransform = model.Node;
         icon.modelRenderer = model;
         icon.haloRenderer = halo;
@@ -108,14 +109,14 @@ internal static class ArmoryScreen
     static Mesh Sight()
     {
         var k = new MeshKit();
-        k.At(new Vector3(0, 1.2f, 0), new Vector3(-90, 0, 0), () => k.Ring(Vector3.Zero, 0.8f, 1.0f, 24, Palette.Trim));
-        k.Box(new Vector3(0, 1.2f, 0), new Vector3(2.4f, 0.16f, 0.16f), Palette.Trim);
-        k.Box(new Vector3(0, 1.2f, 0), new Vector3(0.16f, 2.4f, 0.16f), Palette.Trim);
+        k.At(Vector3.Zero, new Vector3(-90, 0, 0), () => k.Ring(Vector3.Zero, 0.8f, 1.0f, 24, Palette.Trim));
+        k.Box(Vector3.Zero, new Vector3(2.4f, 0.16f, 0.16f), Palette.Trim);
+        k.Box(Vector3.Zero, new Vector3(0.16f, 2.4f, 0.16f), Palette.Trim);
         return k.Build("Sight");
     }
 
     static Mesh Shield() => new MeshKit()
-        .Block(new Vector3(0, 1.3f, 0), new Vector2(1.0f, 0.3f), new Vector2(1.8f, 0.3f), 1.6f, Palette.MetalLight, Palette.Glow)
+        .Block(Vector3.Zero, new Vector2(1.0f, 0.3f), new Vector2(1.8f, 0.3f), 1.6f, Palette.MetalLight, Palette.Glow)
         .Build("Shield");
 
     static Mesh Chevrons()
@@ -123,8 +124,8 @@ internal static class ArmoryScreen
         var k = new MeshKit();
         foreach (float x in new[] { -0.45f, 0.35f })
         {
-            k.At(new Vector3(x, 1.45f, 0), new Vector3(0, 0, -40), () => k.Box(Vector3.Zero, new Vector3(0.9f, 0.28f, 0.3f), Palette.Glow));
-            k.At(new Vector3(x, 0.95f, 0), new Vector3(0, 0, 40), () => k.Box(Vector3.Zero, new Vector3(0.9f, 0.28f, 0.3f), Palette.Glow));
+            k.At(new Vector3(x, 0.25f, 0), new Vector3(0, 0, -40), () => k.Box(Vector3.Zero, new Vector3(0.9f, 0.28f, 0.3f), Palette.Glow));
+            k.At(new Vector3(x, -0.25f, 0), new Vector3(0, 0, 40), () => k.Box(Vector3.Zero, new Vector3(0.9f, 0.28f, 0.3f), Palette.Glow));
         }
         return k.Build("Chevrons");
     }

@@ -18,7 +18,7 @@ internal static class BuildingScreens
 {
     const float SLOT_W = 160, SLOT_H = 250;
     /// <summary>Scale of a pooled structure icon on a slot.</summary>
-    public const float ICON_SCALE = 95f;
+    public const float ICON_SCALE = 150f;
 
     public static StructureConstructorScreen Constructor(UIManager manager, UIStatesController states)
     {

@@ -32,28 +32,28 @@ internal static class DesignerScreen
         }
 
         // The model stands on a ring to the right; the bars sit under it.
-        MenuKit.Nine(layer, "ModelFrame", UIAssets.PANEL_FRAME, 170, 55, 300, 200, 200);
-        var bars = MenuKit.At(layer, "Params", 170, -90, 60).Add<UnitParamBar>();
+        MenuKit.Nine(layer, "ModelFrame", UIAssets.PANEL_FRAME, 170, 60, 320, 190, 200);
+        var bars = MenuKit.At(layer, "Params", 170, -60, 60).Add<UnitParamBar>();
         string[] names = { "ATTACK", "ARMOR", "SPEED" };
         var made = new UIParamBar[3];
         for (int i = 0; i < 3; i++)
         {
-            float y = 20 - i * 24;
+            float y = -i * 24;
             MenuKit.Text(bars.Node, names[i] + "Caption", names[i], -95, y, 0, ScreenKit.SMALL, Game.UI.Text.TextParser.Alignment.Left, color: ScreenKit.Dim);
             made[i] = ScreenKit.ParamBar(bars.Node, names[i] + "Bar", 60, y, 5, 20, 14, 0);
         }
         (bars.attackBar, bars.armorBar, bars.speedBar) = (made[0], made[1], made[2]);
-        bars.priceBar = MenuKit.Text(bars.Node, "Price", "$ 0", -70, -58, 0, MenuKit.HEADING, color: ScreenKit.Accent);
-        bars.limitBar = MenuKit.Text(bars.Node, "Cap", "CAP: 0", 80, -58, 0, MenuKit.LABEL);
+        bars.priceBar = MenuKit.Text(bars.Node, "Price", "$ 0", -105, -120, 0, MenuKit.HEADING, color: ScreenKit.Accent);
+        bars.limitBar = MenuKit.Text(bars.Node, "Cap", "CAP: 0", -15, -120, 0, MenuKit.LABEL);
         screen.paramBar = bars;
 
-        var warning = MenuKit.At(layer, "Warning", 0, -168, 40).Add<UIWarningBar>();
-        MenuKit.Picture(warning.Node, "Strip", UIAssets.WARNING_STRIP, 0, 0, 420, 30, 0);
+        var warning = MenuKit.At(layer, "Warning", -200, -185, 40).Add<UIWarningBar>();
+        MenuKit.Picture(warning.Node, "Strip", UIAssets.WARNING_STRIP, 0, 0, 330, 30, 0);
         warning.label = MenuKit.Text(warning.Node, "Label", "", 0, 0, 0, MenuKit.LABEL, color: new Rgba(1f, 0.85f, 0.3f));
         screen.warningBar = warning;
 
-        screen.buildButton = MenuKit.Button(layer, "BuildButton", "BUILD", 290, -168, 120, 50);
-        ScreenKit.KeyHint(layer, "BuildKey", "ENTER", 290, -202);
+        screen.buildButton = MenuKit.Button(layer, "BuildButton", "BUILD", 275, -172, 130, 50);
+        ScreenKit.KeyHint(layer, "BuildKey", "ENTER", 275, -204);
         screen.prototypeView = Prototype(manager, constructor);
         return screen;
     }
@@ -77,11 +77,11 @@ internal static class DesignerScreen
     /// each with a hologram twin for components not yet researched.</summary>
     static PrototypeView Prototype(UIManager manager, Game.Structures.UnitConstructor? constructor)
     {
-        var root = new Node("Prototype", manager.Node) { LocalPosition = new Vector3(170, 20, ScreenKit.MODEL_Z) };
+        var root = new Node("Prototype", manager.Node) { LocalPosition = new Vector3(170, 12, ScreenKit.MODEL_Z) };
         root.LocalRotation = Geo.Euler(-20, 0, 0);
         var view = root.Add<PrototypeView>();
         var disc = new Node("Disc", root);
-        disc.LocalScale = new Vector3(ScreenKit.MODEL_SCALE);
+        disc.LocalScale = new Vector3(ScreenKit.MODEL_SCALE * 1.45f);
         view.rotatingDisc = disc;
         view.rotateAngle = new Vector3(0, 30, 0);
         var hub = UnitModels.Body(0).Where(p => p.name != "TeamRing");

@@ -23,6 +23,8 @@ public class PrototypeView : AObject
     {
         if (!visibility) HideAll();
         if (renderCamera != null) renderCamera.Enabled = visibility;
+        // The turntable's own stand must not show through the other screens' model cameras.
+        rotatingDisc?.SetActive(visibility);
     }
 
     public override bool show
@@ -37,6 +39,7 @@ public class PrototypeView : AObject
                 SetChassis(chassisIndex);
             }
             else HideAll();
+            rotatingDisc?.SetActive(value);
             if (renderCamera != null) renderCamera.Enabled = value;
         }
     }
