@@ -70,15 +70,10 @@ internal static class ArmoryScreen
 
     static UIButton Entry(Node layer, string name, float x, float y)
     {
-        var n = MenuKit.At(layer, name, x, y, 50);
-        var b = n.Add<UIButton>();
-        b.size = new Vector2(ENTRY_W, ENTRY_H);
+        var (n, b, normal, pressed, disabled) = ScreenKit.Slot(layer, name, x, y, ENTRY_W, ENTRY_H);
         var v = n.Add<UIUpgradeButtonView>();
-        v.backgroundView = MenuKit.Picture(n, "Background", UIAssets.BAR_BACK, 0, 100, ENTRY_W - 10, 42, 3);
-        v.normalView = MenuKit.Nine(n, "Normal", UIAssets.BUTTON_NORMAL, 0, 0, ENTRY_W, ENTRY_H, 4);
-        v.pressedView = MenuKit.Nine(n, "Pressed", UIAssets.BUTTON_PRESSED, 0, 0, ENTRY_W, ENTRY_H, 4);
-        v.disabledView = MenuKit.Nine(n, "Disabled", UIAssets.BUTTON_DISABLED, 0, 0, ENTRY_W, ENTRY_H, 4);
-        v.titleLabel = UIKit.Text(n, "Title", "", 0, 100, 0, ScreenKit.SMALL - 1, Game.UI.Text.TextParser.Alignment.Center, wrapWidth: ENTRY_W - 16);
+        (v.normalView, v.pressedView, v.disabledView) = (normal, pressed, disabled);
+        (v.backgroundView, v.titleLabel) = ScreenKit.SlotTitle(n, ENTRY_W, 100);
         v.paramBar = ScreenKit.ParamBar(n, "Level", 0, -40, 3, 22, 14, 0);
         v.infoLabel = MenuKit.Text(n, "State", "", 0, -70, 0, MenuKit.LABEL);
         v.priceLabel = MenuKit.Text(n, "Price", "-", 0, -102, 0, MenuKit.LABEL, color: ScreenKit.Accent);

@@ -46,15 +46,10 @@ internal static class BuildingScreens
 
     static UIButton Slot(Node layer, string name, float x, float y)
     {
-        var n = MenuKit.At(layer, name, x, y, 50);
-        var b = n.Add<UIButton>();
-        b.size = new Vector2(SLOT_W, SLOT_H);
+        var (n, b, normal, pressed, disabled) = ScreenKit.Slot(layer, name, x, y, SLOT_W, SLOT_H);
         var v = n.Add<UIStructureButtonView>();
-        v.normalView = MenuKit.Nine(n, "Normal", UIAssets.BUTTON_NORMAL, 0, 0, SLOT_W, SLOT_H, 4);
-        v.pressedView = MenuKit.Nine(n, "Pressed", UIAssets.BUTTON_PRESSED, 0, 0, SLOT_W, SLOT_H, 4);
-        v.disabledView = MenuKit.Nine(n, "Disabled", UIAssets.BUTTON_DISABLED, 0, 0, SLOT_W, SLOT_H, 4);
-        v.labelView = MenuKit.Picture(n, "Label", UIAssets.BAR_BACK, 0, 100, SLOT_W - 10, 42, 3);
-        v.titleLabel = UIKit.Text(n, "Title", "", 0, 100, 0, ScreenKit.SMALL - 1, Game.UI.Text.TextParser.Alignment.Center, wrapWidth: SLOT_W - 16);
+        (v.normalView, v.pressedView, v.disabledView) = (normal, pressed, disabled);
+        (v.labelView, v.titleLabel) = ScreenKit.SlotTitle(n, SLOT_W, 100);
         v.priceLabel = MenuKit.Text(n, "Price", "", 0, -100, 0, MenuKit.LABEL, color: ScreenKit.Accent);
         v.infoText = MenuKit.Text(n, "Info", "UPGRADES", 0, -68, 0, ScreenKit.SMALL, color: ScreenKit.Dim);
         v.paramBar = ScreenKit.ParamBar(n, "Param", 14, -68, 5, 18, 12, 0);

@@ -59,6 +59,27 @@ internal static class ScreenKit
         return tab;
     }
 
+    /// <summary>A tall slot button of a screen's row: its node, the button and its three state pictures.</summary>
+    public static (Node node, UIButton button, UIView normal, UIView pressed, UIView disabled) Slot(Node layer, string name,
+        float x, float y, float w, float h)
+    {
+        var n = MenuKit.At(layer, name, x, y, 50);
+        var b = n.Add<UIButton>();
+        b.size = new Vector2(w, h);
+        return (n, b,
+            MenuKit.Nine(n, "Normal", UIAssets.BUTTON_NORMAL, 0, 0, w, h, 4),
+            MenuKit.Nine(n, "Pressed", UIAssets.BUTTON_PRESSED, 0, 0, w, h, 4),
+            MenuKit.Nine(n, "Disabled", UIAssets.BUTTON_DISABLED, 0, 0, w, h, 4));
+    }
+
+    /// <summary>A slot's title on its dark strip at the top, wrapped to the slot's width.</summary>
+    public static (UIView strip, UIText title) SlotTitle(Node n, float w, float y)
+    {
+        var strip = MenuKit.Picture(n, "Label", UIAssets.BAR_BACK, 0, y, w - 10, 42, 3);
+        var title = UIKit.Text(n, "Title", "", 0, y, 0, SMALL - 1, TextParser.Alignment.Center, wrapWidth: w - 16);
+        return (strip, title);
+    }
+
     /// <summary>A row of toggles centred on (x, y).</summary>
     public static UIParamBar ParamBar(Node parent, string name, float x, float y, int count, float spacing = 18, float size = 14, int depth = 60)
     {

@@ -92,17 +92,10 @@ public class ComponentUpgradeController : UpgradeViewController
 
     /// <summary>An entry's title and icon.</summary>
     [Serializable]
-    public class UpgrageInfo
+    public class UpgrageInfo : EntryInfo
     {
-        public string title = "";
-        public StructureIcon? icon;
-
         public UpgrageInfo() { }
 
-        public UpgrageInfo(string title, StructureIcon? icon)
-        {
-            this.title = title;
-            this.icon = icon;
-        }
+        public UpgrageInfo(string title, StructureIcon? icon) : base(title, icon) { }
     }
 }

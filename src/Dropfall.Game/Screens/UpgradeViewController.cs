@@ -20,6 +20,22 @@ public partial class UpgradeViewController : AObject
 
     public virtual void OnElementClicked(int index) { }
 
+    /// <summary>An entry's title and icon template; each tab kind names its own kind of it.</summary>
+    [Serializable]
+    public class EntryInfo
+    {
+        public string title = "";
+        public StructureIcon? icon;
+
+        public EntryInfo() { }
+
+        public EntryInfo(string title, StructureIcon? icon)
+        {
+            this.title = title;
+            this.icon = icon;
+        }
+    }
+
     /// <summary>Progress in tenths, zero-padded below 10: 00%, 10%, … 100%.</summary>
     public static string ProgressText(float progress)
     {
