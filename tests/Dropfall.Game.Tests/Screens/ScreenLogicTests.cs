@@ -91,6 +91,7 @@ public class ScreenLogicTests
     [Fact]
     public void The_colour_blind_palette_paints_the_sides_blue_and_orange()
     {
+        _ = new HeadlessHost();
         SettingsStore.UseMemory();
         Assert.Equal((Palette.StandardBlue, Palette.StandardRed), (Palette.Side(0), Palette.Side(1)));
         var standard = UnitModels.Body(1);
