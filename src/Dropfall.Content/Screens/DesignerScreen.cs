@@ -32,7 +32,7 @@ internal static class DesignerScreen
         }
 
         // The model stands on a ring to the right; the bars sit under it.
-        MenuKit.Nine(layer, "ModelFrame", UIAssets.PANEL_FRAME, 170, 60, 320, 190, 200);
+        MenuKit.Nine(layer, "ModelFrame", UIAssets.PANEL_FRAME, 165, 60, 300, 190, 200);
         var bars = MenuKit.At(layer, "Params", 170, -60, 60).Add<UnitParamBar>();
         string[] names = { "ATTACK", "ARMOR", "SPEED" };
         var made = new UIParamBar[3];
@@ -77,7 +77,7 @@ internal static class DesignerScreen
     /// each with a hologram twin for components not yet researched.</summary>
     static PrototypeView Prototype(UIManager manager, Game.Structures.UnitConstructor? constructor)
     {
-        var root = new Node("Prototype", manager.Node) { LocalPosition = new Vector3(170, 12, ScreenKit.MODEL_Z) };
+        var root = new Node("Prototype", manager.Node) { LocalPosition = new Vector3(165, 12, ScreenKit.MODEL_Z) };
         root.LocalRotation = Geo.Euler(-20, 0, 0);
         var view = root.Add<PrototypeView>();
         var disc = new Node("Disc", root);
