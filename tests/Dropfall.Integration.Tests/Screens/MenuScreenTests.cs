@@ -116,4 +116,47 @@ public sealed class MenuScreenTests : IDisposable
         SettingsStore.SetFloat(GameSettings.INTERFACE_SCALE_KEY, 40f);       // an edited file stays in range
         Assert.Equal(GameSettings.MAX_SCALE, GameSettings.interfaceScale);
     }
+
+    MainMenu OpenMenu()
+    {
+        game.host.Start("MainMenu");
+        game.host.Run(2);
+        return MainMenu.FindController()!;
+    }
+
+    [Fact]
+    public void The_rate_prompt_comes_before_the_congratulation_and_backing_out_of_it_means_later()
+    {
+        SettingsStore.SetInt("MatchCount", 5);
+        SettingsStore.SetInt("LastMatchVitory", 1);
+        SettingsStore.SetInt("PlayerLevel", 3);
+        var menu = OpenMenu();
+        var rate = World.Find<RateDialog>()!;
+        Assert.True(rate.show && menu.show);
+        Assert.False(menu.congratulationDialog!.show);
+        game.Escape();                                          // closes the prompt only, as LATER would
+        Assert.False(rate.show);
+        Assert.False(Runtime.QuitRequested);
+        Assert.Equal(5, game.Stored()["RateExtraMatch"].Int);
+
+        // The next time the menu opens the congratulation is due, once.
+        OpenMenu();
+        var congratulation = MainMenu.FindController()!.congratulationDialog!;
+        Assert.True(congratulation.show);
+        game.Key(Key.Enter);
+        Assert.False(congratulation.show);
+        OpenMenu();
+        Assert.False(MainMenu.FindController()!.congratulationDialog!.show);
+    }
+
+    [Fact]
+    public void Without_debug_mode_the_menu_has_no_reset_and_never_a_social_button()
+    {
+        Game.Match.Game.debugMode = false;
+        var menu = OpenMenu();
+        Assert.False(menu.resetButton!.show);
+        Assert.False(menu.gameCenterButton!.show);
+        Assert.False(menu.moreGamesButton!.show);               // no https address authored
+        Assert.True(menu.startMatchButton!.show && menu.quitButton!.show);
+    }
 }
