@@ -28,8 +28,6 @@ public static class MainMenuScene
         camera.cullingMask = (1 << UIElement.UI_LAYER) | (1 << UIElement.INVISIBLE_LAYER);
 
         var (manager, states) = MenuKit.Root("MainMenuStates");
-        // The interface root toggles the interface layers on the main camera; this backdrop draws nothing.
-        camera.cullingMask = 0;
         var menu = MenuScreens.Main(manager, states);
         MenuScreens.Custom(manager, states);
         MatchScreens.Loading(manager, states, stating: false);
