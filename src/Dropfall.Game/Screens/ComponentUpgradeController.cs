@@ -52,31 +52,10 @@ public class ComponentUpgradeController : UpgradeViewController
             view.SetIcon(index < icons.Length ? icons[index] : null);
             view.SetLevel(-1);
         }
-        if (u == null)
-        {
-            view?.SetInfo(NONE, UIComponentButtonView.noneColor);
-            if (view != null) view.price = 0;
-            button.disable = true;
-        }
-        else if (u.completed)
-        {
-            view?.SetInfo(DONE, UIComponentButtonView.readyColor);
-            if (view != null) view.price = 0;
-            button.disable = true;
-        }
-        else if (u.inProcess)
-        {
-            if (view != null) view.price = u.price;
-            view?.SetInfo(ProgressText(u.progress), UIComponentButtonView.progressColor);
-            button.disable = true;
-        }
-        else
-        {
-            if (view != null) view.price = u.price;
-            bool poor = minerals < u.price;
-            view?.SetInfo(poor ? INS_FUNDS : READY, poor ? UIComponentButtonView.noneColor : UIComponentButtonView.readyColor);
-            button.disable = poor;
-        }
+        if (u == null) SetEntry(button, view, NONE, UIComponentButtonView.noneColor, 0, true);
+        else if (u.completed) SetEntry(button, view, DONE, UIComponentButtonView.readyColor, 0, true);
+        else if (u.inProcess) SetEntry(button, view, ProgressText(u.progress), UIComponentButtonView.progressColor, u.price, true);
+        else SetAffordable(button, view, u.price);
     }
 
     /// <summary>Starts the upgrade only once it is paid.</summary>

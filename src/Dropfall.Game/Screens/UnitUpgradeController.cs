@@ -49,31 +49,10 @@ public class UnitUpgradeController : UpgradeViewController
             view.SetIcon(index < icons.Length ? icons[index] : null);
             view.SetLevel(u?.level ?? TreeLevel(index));
         }
-        if (u != null && u.progress < 1)
-        {
-            view?.SetInfo(ProgressText(u.progress), UIComponentButtonView.progressColor);
-            if (view != null) view.price = u.price;
-            button.disable = true;
-        }
-        else if (u != null && !u.max)
-        {
-            if (view != null) view.price = u.price;
-            bool poor = minerals < u.price;
-            view?.SetInfo(poor ? INS_FUNDS : READY, poor ? UIComponentButtonView.noneColor : UIComponentButtonView.readyColor);
-            button.disable = poor;
-        }
-        else if (u != null)
-        {
-            view?.SetInfo(MAX, UIComponentButtonView.readyColor);
-            if (view != null) view.price = 0;
-            button.disable = true;
-        }
-        else
-        {
-            view?.SetInfo(NONE, UIComponentButtonView.noneColor);
-            if (view != null) view.price = 0;
-            button.disable = true;
-        }
+        if (u != null && u.progress < 1) SetEntry(button, view, ProgressText(u.progress), UIComponentButtonView.progressColor, u.price, true);
+        else if (u != null && !u.max) SetAffordable(button, view, u.price);
+        else if (u != null) SetEntry(button, view, MAX, UIComponentButtonView.readyColor, 0, true);
+        else SetEntry(button, view, NONE, UIComponentButtonView.noneColor, 0, true);
     }
 
     int TreeLevel(int index) => technologyTree == null ? 0 : index switch

@@ -100,4 +100,22 @@ public partial class UpgradeViewController
     protected int minerals => playerResources?.minerals ?? 0;
 
     protected static UIUpgradeButtonView? ViewOf(UIButton button) => button.view as UIUpgradeButtonView;
+
+    /// <summary>One entry's state text in its colour, its price ("-" for 0) and whether it can be pressed.</summary>
+    protected static void SetEntry(UIButton button, UIUpgradeButtonView? view, string text, Rgba color, int price, bool disabled)
+    {
+        if (view != null)
+        {
+            view.SetInfo(text, color);
+            view.price = price;
+        }
+        button.disable = disabled;
+    }
+
+    /// <summary>An entry that can start: READY, or INS. FUNDS while the minerals fall short.</summary>
+    protected void SetAffordable(UIButton button, UIUpgradeButtonView? view, int price)
+    {
+        bool poor = minerals < price;
+        SetEntry(button, view, poor ? INS_FUNDS : READY, poor ? UIComponentButtonView.noneColor : UIComponentButtonView.readyColor, price, poor);
+    }
 }
