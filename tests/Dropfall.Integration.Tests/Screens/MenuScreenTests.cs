@@ -113,6 +113,10 @@ public sealed class MenuScreenTests : IDisposable
         game.host.Run(2);
         Assert.Equal(1.5f, UIManager.current!.interfaceScale);
 
+        Screen.FullScreen = true;                               // F11: kept as if chosen on the settings screen
+        game.host.Frame();
+        Assert.True(game.Stored()[GameSettings.FULL_SCREEN_KEY].Int > 0);
+
         SettingsStore.SetFloat(GameSettings.INTERFACE_SCALE_KEY, 40f);       // an edited file stays in range
         Assert.Equal(GameSettings.MAX_SCALE, GameSettings.interfaceScale);
     }
