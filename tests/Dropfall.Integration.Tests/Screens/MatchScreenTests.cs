@@ -96,9 +96,15 @@ public sealed class MatchScreenTests : IDisposable
         Assert.IsType<UpgradeLab>(first.structure);
         Assert.Equal(90, player.minerals);
 
-        // The screen stays open on the second platform while something else is built there.
+        // The screen stays open on the second platform while something else is built there. The armory, one
+        // per side, now shows as built: no price, and it cannot be ordered again even with the minerals.
         game.Tap(second);
         Assert.Same(second, builder.platform);
+        player.Income(200);
+        var built = (UIStructureButtonView)armory.view!;
+        Assert.Equal((true, true, false), (built.isConstructed, armory.disable, built.priceLabel!.show));
+        Assert.False(builder.elementButtons[2]!.disable);       // a turret may stand twice
+        ScreenHarness.SetMinerals(player, 90);
         game.Click(builder.categoryButtons[1]!);
         var lab = builder.elementButtons[0]!;
         player.structureConstructor!.Construct((int)StructureType.RocketTurret, second, true);
