@@ -98,122 +98,30 @@ public static class MatchScenario
         var (manager, states) = MenuKit.Root("MatchStates");
         // Far behind the battlefield, so the game camera never meets it.
         manager.Node.Position = new System.Numerics.Vector3(0, 0, -5000);
-        var (hud, layer) = MenuKit.Screen<MatchHud>(manager, states, "HUD");
-        hud.factoryButton = HudButton(layer, "FactoryButton", "MECHS (B)", 0);
-        hud.upgradeButton = HudButton(layer, "UpgradeButton", "ARMORY (U)", 1);
-        hud.pauseButton = HudButton(layer, "PauseButton", "PAUSE (P)", 2);
-        hud.surrenderButton = HudButton(layer, "SurrenderButton", "SURRENDER", 3);
-        // Asked last: battlefield touches reach the platforms through it.
-        var tap = MenuKit.At(layer, "TappableObjectController", 0, 0, 900).Add<UITappableObjectController>();
-        tap.size = new System.Numerics.Vector2(2400, 1400);
-        tap.distance = 200;
-        tap.objectsLayerMask = (1 << 9) | (1 << 13) | (1 << 18) | (1 << 19);
-        tap.planeLayerMask = 1 << 9;
-        tap.clickRange = 2.5f;
-        hud.tappableObjectController = tap;
+        int[] hud = MapScenes.HudContent.Screens(manager, states);
         MatchScreens.Loading(manager, states, stating: true);
         MatchScreens.Result(manager, states);
-        hud.pauseMenu = MenuScreens.Pause(manager, states);
+        int first = states.controllers.Count;
+        MenuScreens.Pause(manager, states);
         DesignerScreen.Build(manager, states, player);
         BuildingScreens.Constructor(manager, states);
         BuildingScreens.Screen(manager, states);
         ArmoryScreen.Build(manager, states, player);
         MenuScreens.Settings(manager, states);
         manager.Node.Add<HudHotkeys>().states = states;
-        states.states.Add(new UIStatesController.State(Game.Screens.LoadingScreen.STATE, 1));
+        // The counters stay in sight over the screens where minerals and capacity matter.
+        var (minerals, capacity) = (hud[1], hud[2]);
+        states.states.Add(new UIStatesController.State(Game.Screens.LoadingScreen.STATE, hud.Length));
         states.states.Add(new UIStatesController.State(Scenario.NONE_STATE));
-        states.states.Add(new UIStatesController.State(Scenario.HUD_STATE, 0));
-        states.states.Add(new UIStatesController.State(Game.Screens.Statistics.STATE, 2));
-        states.states.Add(new UIStatesController.State(PauseMenu.STATE, 3));
-        states.states.Add(new UIStatesController.State(UnitConstructorScreen.STATE, 4));
-        states.states.Add(new UIStatesController.State(StructureConstructorScreen.STATE, 5));
-        states.states.Add(new UIStatesController.State(StructureScreen.STATE, 6));
-        states.states.Add(new UIStatesController.State(UpgradeScreen.STATE, 7));
-        states.states.Add(new UIStatesController.State(SettingsScreen.STATE, 8));
+        states.states.Add(new UIStatesController.State(Scenario.HUD_STATE, hud));
+        states.states.Add(new UIStatesController.State(Game.Screens.Statistics.STATE, hud.Length + 1));
+        states.states.Add(new UIStatesController.State(PauseMenu.STATE, first));
+        states.states.Add(new UIStatesController.State(UnitConstructorScreen.STATE, first + 1, minerals, capacity));
+        states.states.Add(new UIStatesController.State(StructureConstructorScreen.STATE, first + 2, minerals));
+        states.states.Add(new UIStatesController.State(StructureScreen.STATE, first + 3, minerals));
+        states.states.Add(new UIStatesController.State(UpgradeScreen.STATE, first + 4, minerals));
+        states.states.Add(new UIStatesController.State(SettingsScreen.STATE, first + 5));
         states.defaultStateIndex = 0;
         MenuKit.HideScreens(states);
-    }
-
-    /// <summary>A button of the bare HUD's column at the top right.</summary>
-    static UIButton HudButton(Node layer, string name, string caption, int row)
-    {
-        var b = MenuKit.Button(layer, name, caption, 0, 0, 200, 46);
-        b.Node.Add<RelativeLayout>().rules.AddRange(new[]
-        {
-            new RelativeLayout.Rule(RelativeLayout.Rule.Alignment.Right, 120, useSafeArea: true),
-            new RelativeLayout.Rule(RelativeLayout.Rule.Alignment.Top, 40 + row * 54, useSafeArea: true),
-        });
-        return b;
-    }
-}
-
-/// <summary>The bare match screen until the full HUD exists: buttons for the mech factory, the armory, the pause
-/// menu and surrender, and the pause menu's wiring. Escape over it opens the pause menu.</summary>
-public class MatchHud : UIScreen
-{
-    public UIButton? factoryButton, upgradeButton, pauseButton, surrenderButton;
-    public PauseMenu? pauseMenu;
-    public UITappableObjectController? tappableObjectController;
-
-    protected override void OnFirstUpdate()
-    {
-        if (factoryButton != null) factoryButton.onClicked += OnFactory;
-        if (upgradeButton != null) upgradeButton.onClicked += OnUpgrade;
-        if (pauseButton != null) pauseButton.onClicked += OnPause;
-        if (surrenderButton != null) surrenderButton.onClicked += OnSurrender;
-        if (pauseMenu != null)
-        {
-            pauseMenu.onResumeClicked += OnResume;
-            pauseMenu.onSurrenderClicked += OnPauseSurrender;
-            pauseMenu.onSoundClicked += OnSound;
-            pauseMenu.SetSound(Game.Match.Game.sound);
-        }
-        if (tappableObjectController != null) tappableObjectController.onObjectTap += OnObjectTap;
-    }
-
-    /// <summary>Only the player's own platforms open their screens.</summary>
-    static void OnObjectTap(TappableObject tapped, System.Numerics.Vector3 point)
-    {
-        if (tapped is Game.Structures.Platform p && p.owner != null && p.owner.Tag == MatchScenario.PLAYER_TAG) p.OnTap();
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (factoryButton != null) factoryButton.onClicked -= OnFactory;
-        if (upgradeButton != null) upgradeButton.onClicked -= OnUpgrade;
-        if (pauseButton != null) pauseButton.onClicked -= OnPause;
-        if (surrenderButton != null) surrenderButton.onClicked -= OnSurrender;
-        if (pauseMenu != null)
-        {
-            pauseMenu.onResumeClicked -= OnResume;
-            pauseMenu.onSurrenderClicked -= OnPauseSurrender;
-            pauseMenu.onSoundClicked -= OnSound;
-        }
-        if (tappableObjectController != null) tappableObjectController.onObjectTap -= OnObjectTap;
-    }
-
-    protected override void OnBackKey() => pauseMenu?.Show();
-
-    static void OnFactory(UIButton button) => UnitConstructorScreen.FindController()?.Show();
-
-    static void OnUpgrade(UIButton button) => UpgradeScreen.FindController()?.Show();
-
-    void OnPause(UIButton button) => pauseMenu?.Show();
-
-    static void OnSurrender(UIButton button) => Scenario.Find()?.Surrender();
-
-    static void OnResume(PauseMenu menu) => menu.Close();
-
-    /// <summary>The menu closes first, so the result screen follows the match and not the pause.</summary>
-    static void OnPauseSurrender(PauseMenu menu)
-    {
-        menu.Close();
-        Scenario.Find()?.Surrender();
-    }
-
-    static void OnSound(PauseMenu menu)
-    {
-        Game.Match.Game.sound = !Game.Match.Game.sound;
-        menu.SetSound(Game.Match.Game.sound);
     }
 }

@@ -48,6 +48,8 @@ internal static class MatchScreens
         barNode.Add<MutablePlaneEditor>().sizeSource = new System.Numerics.Vector2(360, 18);
         var bar = barNode.Add<UILinearProgressBar>();
         screen.progressBar = bar;
+        var target = barNode.Add<UIProgressBarTarget>();
+        target.bar = bar;
         var custom = MenuKit.At(type.Node, "Custom", 0, 0, 0).Add<UIContainer>();
         screen.customTitleLabel = MenuKit.Text(custom.Node, "Title", "", 0, 165, 0, MenuKit.TITLE);
         screen.customIconView = MenuKit.Picture(custom.Node, "Icon", PlayerIcon(), 0, -75, 60, 60, 0);
@@ -70,7 +72,7 @@ internal static class MatchScreens
 
         var clips = new Node("StatisticsClips", layer);
         var run = clips.Add<ProgressBarAnimation>();
-        run.progressBar = bar;
+        run.progressBar = target;
         run.time = 0.5f;
         var swap = new Node("IconSwap", clips).Add<IconScaleAnimation>();
         swap.view = screen.iconView;
@@ -78,7 +80,7 @@ internal static class MatchScreens
         swap.scaleRate = new Game.Core.Interval(0.05f, 1f);
         // The swap runs its own bar over the new level, so it needs a clip of its own.
         var levelRun = new Node("LevelRun", clips).Add<ProgressBarAnimation>();
-        levelRun.progressBar = bar;
+        levelRun.progressBar = target;
         swap.progressBarAnimation = levelRun;
         (screen.progressBarAnimation, screen.iconScaleAnimation) = (run, swap);
         return screen;

@@ -5,69 +5,41 @@ using Dropfall.Game.UI;
 
 namespace Dropfall.Game.Screens;
 
-/// <summary>Shrinks an icon, swaps its picture at the smallest point and grows it back, on real time; it can start
-/// a bar run of its own at the same time.</summary>
-public class IconScaleAnimation : UIAnimationClip
+/// <summary>Shrinks an icon and grows it back on real time, swapping its picture at the smallest point; can drive a
+/// progress bar animation alongside.</summary>
+public class IconScaleAnimation : RealTimeClip
 {
     public UIView? view;
     /// <summary>Smallest and largest scale.</summary>
     public Interval scaleRate = new(0.05f, 1f);
-    /// <summary>Length of the run, in seconds.</summary>
-    public float time = 0.5f;
-    /// <summary>Picture swapped in halfway; used once.</summary>
-    [Runtime] public Texture? iconTexture;
-    [Runtime] public float progressValue;
+    /// <summary>Picture swapped in halfway; taken once.</summary>
+    public Texture? iconTexture;
+    public float progressValue;
     public float startProgress;
     public float endProgress;
     public ProgressBarAnimation? progressBarAnimation;
-    [Runtime] public float lastTime;
-    [Runtime] public float timer;
 
     public override void Play()
     {
-        timer = time;
-        lastTime = Clock.RealTime;
-        isPlaying = true;
         if (progressBarAnimation != null)
         {
             progressBarAnimation.startProgress = startProgress;
             progressBarAnimation.endProgress = endProgress;
             progressBarAnimation.Play();
         }
-        if (time <= 0) End();
+        base.Play();
     }
 
-    public override void Stop() => isPlaying = false;
-
-    protected override void OnFrame()
+    protected override void Apply(float s)
     {
-        float now = Clock.RealTime;
-        float dt = now - lastTime;
-        lastTime = now;
-        if (!isPlaying || timer <= 0) return;
-        timer -= dt;
-        if (timer <= 0)
+        if (s > 0.5f && iconTexture != null)
         {
-            End();
-            return;
+            if (view != null) view.texture = iconTexture;
+            iconTexture = null;
         }
-        float s = 1f - timer / time;
-        progressValue = s;
-        if (s > 0.5f && iconTexture != null) SwapIcon();
-        if (view != null) view.scale = new Vector3(scaleRate.Lerp(1f - Geo.PingPong(2f * s, 1f)));
-    }
-
-    void SwapIcon()
-    {
-        if (view != null) view.texture = iconTexture;
-        iconTexture = null;
-    }
-
-    void End()
-    {
-        if (iconTexture != null) SwapIcon();
-        if (view != null) view.scale = new Vector3(scaleRate.max);
-        isPlaying = false;
-        Finish();
+        if (view == null) return;
+        // Full size at the start and the end, smallest in the middle, where the picture changes.
+        float k = scaleRate.Lerp(1f - Geo.PingPong(2 * s, 1f));
+        view.scale = new Vector3(k, k, 1);
     }
 }

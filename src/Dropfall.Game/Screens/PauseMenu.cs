@@ -52,6 +52,15 @@ public class PauseMenu : UIScreen
         GoBack();
     }
 
+    /// <summary>However the menu is reached (its Show, a state switch, the window coming back), game time stands
+    /// still while it is up; only its own settings screen keeps it still after it goes.</summary>
+    public override void ViewDidAppear() => Clock.TimeScale = 0f;
+
+    public override void ViewDidDisappear()
+    {
+        if (States()?.currentState?.name != SettingsScreen.STATE) Clock.TimeScale = 1f;
+    }
+
     /// <summary>"SOUND OFF" while sound is on: the caption says what the button does.</summary>
     public void SetSound(bool value)
     {

@@ -3,7 +3,7 @@ using Dropfall.Game.UI.Text;
 
 namespace Dropfall.Game.Screens;
 
-/// <summary>A count written with a format, "x 3" by default.</summary>
+/// <summary>A count written as "x {0}".</summary>
 public class UICountIndicator : UIContainer
 {
     public UIText? label;

@@ -2,12 +2,10 @@ using Dropfall.Game.UI;
 
 namespace Dropfall.Game.Screens;
 
-/// <summary>A row of toggles of which the first <see cref="value"/> are lit.</summary>
+/// <summary>A row of toggles lit up to a value.</summary>
 public class UIParamBar : UIContainer
 {
-    /// <summary>The segments, left to right.</summary>
     public List<UIToggle?> elements = new();
-    /// <summary>Lit segments.</summary>
     public int value;
 
     public void SetValue(int v)

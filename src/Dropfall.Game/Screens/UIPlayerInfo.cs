@@ -10,16 +10,9 @@ public class UIPlayerInfo : UIContainer
     public UIText? pointsLabel;
     public UIView? iconView;
 
-    int points;
-
     public int ratingPoints
     {
-        get => points;
-        set
-        {
-            points = value;
-            if (pointsLabel != null) pointsLabel.text = value.ToString();
-        }
+        set { if (pointsLabel != null) pointsLabel.text = value.ToString(System.Globalization.CultureInfo.InvariantCulture); }
     }
 
     public Texture? divisionIcon

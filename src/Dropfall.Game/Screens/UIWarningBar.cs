@@ -3,8 +3,7 @@ using Dropfall.Game.UI.Text;
 
 namespace Dropfall.Game.Screens;
 
-/// <summary>A warning line over a screen; its label is drawn by the interface-model camera so it sits on top of
-/// the models.</summary>
+/// <summary>A warning strip; its label moves to the layer the model camera draws while shown.</summary>
 public class UIWarningBar : UIContainer
 {
     public const int PROTOTOPE_VISIBLE_LAYER = 8;

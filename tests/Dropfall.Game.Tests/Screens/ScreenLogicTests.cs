@@ -32,7 +32,9 @@ public class ScreenLogicTests
         var bar = new Node("Bar").Add<UIProgressBar>();
         screen.progressBar = bar;
         screen.progressBarAnimation = new Node("Run").Add<ProgressBarAnimation>();
-        screen.progressBarAnimation.progressBar = bar;
+        var target = bar.Node.Add<UIProgressBarTarget>();
+        target.bar = bar;
+        screen.progressBarAnimation.progressBar = target;
         screen.iconScaleAnimation = new Node("Swap").Add<IconScaleAnimation>();
         host.Frame();
         Clock.TimeScale = 0f;
