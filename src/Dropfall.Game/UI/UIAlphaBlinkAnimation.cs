@@ -11,7 +11,7 @@ public class UIAlphaBlinkAnimation : UIAnimationClip
     public UIText? text;
     /// <summary>Lowest and highest opacity.</summary>
     public Interval alpha = new(0, 1);
-    /// <summary>Rate of the blink, in cycles per second.</summary>
+    /// <summary>Rate of the blink, in opacity per real second.</summary>
     public float speed = 1f;
     /// <summary>Start blinking when enabled.</summary>
     public bool playAtStart = true;

@@ -7,7 +7,7 @@ public class UIFrameAnimation : UIAnimationClip
 {
     /// <summary>The indicator stepped through its states.</summary>
     public UIIndicator? indicator;
-    /// <summary>Frames per second.</summary>
+    /// <summary>Frames shown per second of game time.</summary>
     public float speed = 1f;
     /// <summary>Start when enabled.</summary>
     public bool playAtStart;

@@ -11,7 +11,7 @@ public class UIPingPongAnimation : UIAnimationClip
     public UIElement? element;
     /// <summary>Farthest offset of the swing, in interface units.</summary>
     public Vector3 vector;
-    /// <summary>Rate of the swing, in radians per second.</summary>
+    /// <summary>Rate of the swing, in half swings per second.</summary>
     public float speed = 1f;
     /// <summary>Start when enabled.</summary>
     public bool playAtStart;

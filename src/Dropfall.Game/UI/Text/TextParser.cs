@@ -162,7 +162,7 @@ public class TextParser
     public bool wrapWords;
     /// <summary>Size of the text, in interface units.</summary>
     public float fontSize;
-    /// <summary>Extra space between lines, as a share of the font size.</summary>
+    /// <summary>Space between lines, in text units.</summary>
     public float lineSpace;
     /// <summary>Width of a space, in text units.</summary>
     public float spaceWidth;
