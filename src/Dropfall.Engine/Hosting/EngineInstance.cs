@@ -14,7 +14,18 @@ public sealed class EngineInstance
         set => current = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    static EngineInstance MakeFirst() => current = new EngineInstance();
+    static EngineInstance? primary;
+
+    static EngineInstance MakeFirst()
+    {
+        current = new EngineInstance();
+        Interlocked.CompareExchange(ref primary, current, null);
+        return current;
+    }
+
+    /// <summary>The instance current on this thread; on a thread that never used an engine (a native callback of
+    /// the sound library, say), the first instance of the process, so its log lines still reach the log.</summary>
+    internal static EngineInstance ForLog => current ?? primary ?? MakeFirst();
 
     // Simulation state: always fresh in a new instance.
     internal readonly World.State world = new();
