@@ -42,6 +42,7 @@ public sealed class EngineInstance
     internal readonly ParticleSystem.State particles = new();
     internal readonly Runtime.State runtime = new();
     internal readonly Audio.State audio = new();
+    internal readonly MotionSmoothing.State smoothing = new();
     internal readonly Scenes.LoadState sceneLoad = new();
     internal NavMesh? navMesh;
     internal readonly Dictionary<object, ICarried> perInstance = new(ReferenceEqualityComparer.Instance);
