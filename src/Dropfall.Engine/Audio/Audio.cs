@@ -74,5 +74,6 @@ public static partial class Audio
         StopEverything();
         if (paused) { paused = false; backend.SetPaused(false); }
         masterVolume = 1f;
+        ResetChannels();
     }
 }

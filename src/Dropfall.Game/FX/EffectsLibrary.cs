@@ -1,0 +1,47 @@
+using System.Numerics;
+using Dropfall.Engine;
+using Dropfall.Game.Core;
+
+namespace Dropfall.Game.FX;
+
+/// <summary>The battle's shared particle systems, one per <see cref="EffectType"/>: small particles of every
+/// effect go through these few systems instead of one system per effect.</summary>
+public class EffectsLibrary : AObject
+{
+    public const int DEFAULT_COUNT = 1;
+
+    /// <summary>Entry i draws the particles of <see cref="EffectType"/> i.</summary>
+    public ParticleSystem[] particleSystems = Array.Empty<ParticleSystem>();
+
+    static EffectsLibrary? effectsLibraryReference;
+
+    /// <summary>Particles emitted since start-up (diagnostics and the benchmark).</summary>
+    public static long emitted;
+
+    /// <summary>The cached library; looked up again when the cache is empty or its object is gone.</summary>
+    public static EffectsLibrary? Find()
+    {
+        var r = effectsLibraryReference;
+        if (r != null && !r.IsGone && r.HasNode && r.Node.Scene == World.ActiveScene) return r;
+        effectsLibraryReference = World.Find<EffectsLibrary>();
+        return effectsLibraryReference;
+    }
+
+    protected override void OnEnabled() => effectsLibraryReference = this;
+
+    protected override void OnDestroyed()
+    {
+        if (effectsLibraryReference == this) effectsLibraryReference = null;
+    }
+
+    /// <summary>One particle of the given type with exactly these start values.</summary>
+    public void Emit(EffectType type, Vector3 position, Vector3 velocity, float size, float lifeTime, Rgba color)
+    {
+        int i = (int)type;
+        if ((uint)i >= (uint)particleSystems.Length) return;
+        var ps = particleSystems[i];
+        if (ps == null) return;
+        ps.Emit(new ParticleEmitParams(position, velocity, size, lifeTime, color.ToBytes()));
+        emitted++;
+    }
+}
