@@ -39,6 +39,8 @@ public static class MainMenuScene
         states.states.Add(new UIStatesController.State(Game.Screens.LoadingScreen.STATE, 1));
         states.defaultStateIndex = 0;
         MenuKit.HideScreens(states);
+        Sound.SoundContent.Playlist(playAtStart: false);
+        Sound.SoundContent.ButtonSounds(scene, backdrop);
     }
 }
 
@@ -55,6 +57,7 @@ public class PlainMainMenu : UIController
         if (playButton != null) playButton.onClicked += OnPlay;
         // The stored sound switch takes effect with the menu.
         Game.Match.Game.sound = Game.Match.Game.sound;
+        Game.Sound.SoundTracks.Play();
     }
 
     protected override void OnDestroyed()

@@ -81,6 +81,7 @@ public static class SandboxScene
         BuildArmy(templates, a, -baseZ + 16, setup.unitsPerSide);
         BuildArmy(templates, b, baseZ - 16, setup.unitsPerSide);
 
+        if (templates.fx != null) Sound.SoundContent.Battle(root, playAtStart: true);
         var director = new Node("Director", root).Add<SandboxDirector>();
         director.sides = new[] { a.fraction, b.fraction };
         director.quitWhenDecided = QuitWhenDecided ?? Runtime.IsHeadless;
