@@ -20,12 +20,14 @@ public static class EffectsLibraryBuilder
             System(root, EffectType.Smoke, alpha, 800, fade, new[] { 1f, 2f }),
             System(root, EffectType.FireSmoke, alpha, 400,
                 new[] { Rgba.White, new Rgba(0.35f, 0.3f, 0.28f, 0.7f), new Rgba(0.2f, 0.2f, 0.2f, 0) }, new[] { 1f, 1.8f }),
-            System(root, EffectType.FireExplosion, additive, 300, new[] { Rgba.White, new Rgba(1, 0.6f, 0.3f, 0.7f), Rgba.Clear }, new[] { 1f, 1.5f }),
+            // Fire is alpha-blended: on the light ground an additive fireball washes out to white.
+            System(root, EffectType.FireExplosion, alpha, 300,
+                new[] { new Rgba(1, 1, 0.85f), new Rgba(1, 0.75f, 0.45f, 0.85f), new Rgba(0.35f, 0.25f, 0.2f, 0) }, new[] { 0.7f, 1.5f }),
             System(root, EffectType.Sparkle, additive, 800, new[] { Rgba.White, Rgba.White.WithAlpha(0) }, new[] { 1f, 0.3f }, gravity: -6f),
             System(root, EffectType.Dust, alpha, 600, new[] { Rgba.White.WithAlpha(0.9f), Rgba.White.WithAlpha(0) }, new[] { 1f, 1.6f }),
             System(root, EffectType.SmokeExplosion, alpha, 300, new[] { Rgba.White, Rgba.White.WithAlpha(0.5f), Rgba.White.WithAlpha(0) }, new[] { 1f, 3f }),
-            System(root, EffectType.FireExplosionLarge, additive, 200,
-                new[] { Rgba.White, new Rgba(1, 0.7f, 0.4f, 0.8f), Rgba.Clear }, new[] { 0.6f, 1.6f, 2f }),
+            System(root, EffectType.FireExplosionLarge, alpha, 200,
+                new[] { new Rgba(1, 1, 0.85f), new Rgba(1, 0.7f, 0.4f, 0.9f), new Rgba(0.3f, 0.22f, 0.2f, 0) }, new[] { 0.6f, 1.6f, 2f }),
             System(root, EffectType.SmokeExplosionWhite, alpha, 200, fade, new[] { 1f, 2.5f }),
         };
         return library;

@@ -22,38 +22,57 @@ public sealed class FxTemplates
     public static readonly Rgba Fire = new(1f, 0.62f, 0.25f);
     public static readonly Rgba SmokeGrey = new(0.42f, 0.42f, 0.44f, 0.45f);
     public static readonly Rgba DustTan = new(0.62f, 0.56f, 0.45f, 0.6f);
-    public static readonly Rgba Charred = new(0.16f, 0.15f, 0.14f);
+    public static readonly Rgba Charred = new(0.3f, 0.28f, 0.26f);
 
     public readonly Effect mgFlash, cannonFlash, bulletSpark, shellHit, rocketPuff, rocketBlast, smallExplosion,
         structureBlast, podDust, pulseRing;
     public readonly UnitExplosionEffect unitWreck;
-    public readonly Material flash = new("FxFlash") { blend = BlendMode.Additive };
+    // Alpha-blended, so the flash stays yellow over the light ground instead of washing out to white.
+    public readonly Material flash = new("FxFlash") { blend = BlendMode.Alpha, color = new Rgba(1f, 0.8f, 0.3f, 0.9f) };
 
     readonly bool fogOfWar;
 
     public FxTemplates(bool fogOfWar)
     {
         this.fogOfWar = fogOfWar;
-        mgFlash = Timed("FX_MGFlash", 0.06f, Combo(E(EffectType.Sparkle, 0.12f, 0.35f, Fire, new Vector3(0, 0.6f, 3f)),
-            E(EffectType.Sparkle, 0.1f, 0.3f, Fire, new Vector3(0.4f, 0.8f, 2.5f))), flashSize: 0.7f);
-        cannonFlash = Timed("FX_CannonFlash", 0.3f, Combo(E(EffectType.FireSmoke, 0.35f, 1.1f, Fire, new Vector3(0, 0.5f, 2f)),
+        mgFlash = Timed("FX_MGFlash", 0.06f, Combo(E(EffectType.Sparkle, 0.14f, 0.7f, Fire, new Vector3(0, 0.6f, 3f)),
+            E(EffectType.Sparkle, 0.12f, 0.6f, Fire, new Vector3(0.4f, 0.8f, 2.5f))), flashSize: 1.1f);
+        cannonFlash = Timed("FX_CannonFlash", 0.3f, Combo(E(EffectType.FireSmoke, 0.35f, 1.6f, Fire, new Vector3(0, 0.5f, 2f)),
             E(EffectType.Smoke, 0.9f, 0.9f, SmokeGrey, new Vector3(0.3f, 0.8f, 0.6f)),
-            E(EffectType.Smoke, 1.0f, 0.8f, SmokeGrey, new Vector3(-0.3f, 0.9f, 0.4f))), flashSize: 1.3f);
+            E(EffectType.Smoke, 1.0f, 0.8f, SmokeGrey, new Vector3(-0.3f, 0.9f, 0.4f))), flashSize: 1.6f);
         bulletSpark = BulletSpark();
-        shellHit = Timed("FX_ShellHit", 0.8f, Combo(E(EffectType.FireExplosion, 0.45f, 1.2f, Fire, Vector3.UnitY),
+        shellHit = Timed("FX_ShellHit", 0.8f, Combo(E(EffectType.FireExplosion, 0.45f, 1.8f, Fire, Vector3.UnitY),
             E(EffectType.Dust, 0.8f, 0.9f, DustTan, new Vector3(1, 1, 0)), E(EffectType.Dust, 0.8f, 0.9f, DustTan, new Vector3(-1, 1, 0.5f)),
             E(EffectType.Dust, 0.8f, 0.9f, DustTan, new Vector3(0, 1, -1))), sound: (SoundBank.ShellHit, 0.45f));
         rocketPuff = Timed("FX_RocketPuff", 0.5f, Combo(E(EffectType.Smoke, 0.6f, 0.6f, SmokeGrey, new Vector3(0, 0.5f, -1)),
             E(EffectType.Smoke, 0.7f, 0.5f, SmokeGrey, new Vector3(0.3f, 0.6f, -0.6f))), sound: (SoundBank.RocketLaunch, 0.35f));
-        rocketBlast = Timed("FX_RocketBlast", 1f, Combo(E(EffectType.FireExplosion, 0.5f, 1.6f, Fire, Vector3.UnitY),
+        rocketBlast = Timed("FX_RocketBlast", 1f, Combo(E(EffectType.FireExplosion, 0.55f, 2.4f, Fire, Vector3.UnitY),
             E(EffectType.SmokeExplosion, 1.0f, 1.2f, SmokeGrey, new Vector3(0, 1.2f, 0))), sound: (SoundBank.ShellHit, 0.4f));
-        smallExplosion = Timed("FX_SmallExplosion", 1.2f, Combo(E(EffectType.FireExplosion, 0.6f, 2.0f, Fire, new Vector3(0, 1.5f, 0)),
+        smallExplosion = Timed("FX_SmallExplosion", 1.2f, Combo(E(EffectType.FireExplosion, 0.7f, 3.2f, Fire, new Vector3(0, 1.5f, 0)),
             E(EffectType.SmokeExplosion, 1.2f, 2.5f, SmokeGrey, new Vector3(0, 1.5f, 0))).Concat(Ring(EffectType.Dust, 4, 2f, 1.0f, 1.2f, DustTan)).ToArray(),
             sound: (SoundBank.ExplosionSmall, 0.6f));
         structureBlast = StructureBlast();
         podDust = Timed("FX_PodDust", 1.5f, Combo(Ring(EffectType.Dust, 8, 3f, 1.2f, 1.6f, DustTan)), sound: (SoundBank.PodLand, 0.6f));
         pulseRing = PulseRing();
         unitWreck = UnitWreck();
+    }
+
+    /// <summary>Queues copies of the effects before the fight, about as many as a battle of
+    /// <paramref name="unitsPerSide"/> has going at once, so their pools do not grow mid-battle.</summary>
+    public void Prefill(Action<Node, int> fill, int unitsPerSide)
+    {
+        int n = Math.Max(4, unitsPerSide);
+        fill(bulletSpark.Node, n * 2);
+        fill(mgFlash.Node, n);
+        fill(cannonFlash.Node, n);
+        fill(shellHit.Node, n);
+        fill(rocketPuff.Node, n * 2);
+        fill(rocketBlast.Node, n * 2);
+        fill(unitWreck.Node, n);
+        foreach (var w in unitWreck.chassis) fill(w.Node, n / 2);
+        foreach (var w in unitWreck.weapons) fill(w.Node, n / 2);
+        fill(smallExplosion.Node, 4);
+        fill(structureBlast.Node, 2);
     }
 
     // ---------------------------------------------------------------- building blocks
@@ -86,8 +105,8 @@ public sealed class FxTemplates
         root.Add<ComboParticleEffect>().elements = burst;
         if (flashSize > 0)
         {
-            // Two crossed quads along the barrel read as a flash from any side.
-            var quad = new MeshKit().Box(new Vector3(0, 0, flashSize * 0.35f), new Vector3(flashSize * 0.5f, flashSize * 0.5f, flashSize), new Rgba(1f, 0.85f, 0.45f)).Build(name + "Flash");
+            // A small glowing block along the barrel reads as a flash from any side.
+            var quad = new MeshKit().Box(new Vector3(0, 0, flashSize * 0.4f), new Vector3(flashSize * 0.3f, flashSize * 0.3f, flashSize * 0.8f), Rgba.White).Build(name + "Flash");
             AddMesh(root, "Flash", quad, flash);
         }
         if (sound is { } s) Sound(root, s.clip, s.volume);
@@ -111,13 +130,13 @@ public sealed class FxTemplates
         p.particlesType = EffectType.Sparkle;
         p.emitType = ParticleEffect.EmitType.Once;
         p.emitAtStart = true;
-        p.count = 3;
+        p.count = 4;
         p.randomDirection = true;
         p.force = 2f;
         p.velocity = new Vector3(0, 1.5f, 0);
         p.autoRemove = true;
         p.lifeTime = new ParticleEffect.ParticleFloat(0.3f);
-        p.size = new ParticleEffect.ParticleFloat(0.25f, 0.4f, true);
+        p.size = new ParticleEffect.ParticleFloat(0.45f, 0.7f, true);
         p.color = new ParticleEffect.ParticleColor { start = new Rgba(1f, 0.9f, 0.5f), end = Fire, random = true };
         Sound(root, SoundBank.HitSpark, 0.18f);
         return p;
@@ -129,9 +148,9 @@ public sealed class FxTemplates
         var remove = root.Add<AutoRemoveEffect>();
         remove.delay = 3f;
         root.Add<ComboParticleEffect>().elements = Combo(
-            E(EffectType.FireExplosionLarge, 0.9f, 5f, Fire, new Vector3(0, 2f, 0), new Vector3(0, 1.5f, 0)),
-            E(EffectType.FireExplosion, 0.7f, 3f, Fire, new Vector3(1.5f, 2.5f, 0), new Vector3(0, 1.5f, 0)),
-            E(EffectType.FireExplosion, 0.7f, 3f, Fire, new Vector3(-1.5f, 2f, 1), new Vector3(0, 1.5f, 0)),
+            E(EffectType.FireExplosionLarge, 1.1f, 7f, Fire, new Vector3(0, 2f, 0), new Vector3(0, 1.5f, 0)),
+            E(EffectType.FireExplosion, 0.9f, 4f, Fire, new Vector3(1.5f, 2.5f, 0), new Vector3(0, 1.5f, 0)),
+            E(EffectType.FireExplosion, 0.9f, 4f, Fire, new Vector3(-1.5f, 2f, 1), new Vector3(0, 1.5f, 0)),
             E(EffectType.SmokeExplosion, 2.0f, 3.5f, SmokeGrey, new Vector3(0.5f, 1.6f, 0), new Vector3(0, 2, 0)),
             E(EffectType.SmokeExplosion, 2.2f, 3f, SmokeGrey, new Vector3(-0.6f, 1.3f, 0.4f), new Vector3(0, 2, 0)),
             E(EffectType.SmokeExplosionWhite, 1.6f, 3f, new Rgba(0.9f, 0.9f, 0.9f, 0.5f), new Vector3(0, 1f, 0), new Vector3(0, 1, 0)));
@@ -167,7 +186,7 @@ public sealed class FxTemplates
         var root = Template("FX_UnitWreck");
         var wreck = root.Add<UnitExplosionEffect>();
         root.Add<ComboParticleEffect>().elements = Combo(
-            E(EffectType.FireExplosion, 0.6f, 2.4f, Fire, new Vector3(0, 1.5f, 0), new Vector3(0, 1, 0)),
+            E(EffectType.FireExplosion, 0.75f, 3.6f, Fire, new Vector3(0, 1.5f, 0), new Vector3(0, 1, 0)),
             E(EffectType.SmokeExplosion, 1.4f, 2.2f, SmokeGrey, new Vector3(0, 1.4f, 0), new Vector3(0, 1.2f, 0)),
             E(EffectType.Sparkle, 0.5f, 0.5f, Fire, new Vector3(2, 3, 0)), E(EffectType.Sparkle, 0.5f, 0.5f, Fire, new Vector3(-2, 3, 1)));
         Sound(root, SoundBank.ExplosionSmall, 0.6f);

@@ -105,6 +105,7 @@ public static class SandboxScene
         Fill(t.cannonShell.Node, n / 2);
         Fill(t.rocket.Node, n * 3 / 2);
         Fill(t.guidedRocket.Node, n / 2 + 8);
+        t.fx?.Prefill(Fill, unitsPerSide);
     }
 
     static void BuildCamera(Node root, float half)

@@ -29,6 +29,18 @@ public class EffectsLibrary : AObject
 
     protected override void OnEnabled() => effectsLibraryReference = this;
 
+    // Each system's storage is grown to its full size before the battle, not step by step in the middle of it:
+    // particles that live no time fill it once and are gone by the next frame.
+    protected override void OnFirstUpdate()
+    {
+        foreach (var ps in particleSystems)
+        {
+            if (ps == null) continue;
+            var none = new ParticleEmitParams(position, Vector3.Zero, 0f, 0f, default);
+            for (int i = 0; i < ps.main.maxParticles; i++) ps.Emit(none);
+        }
+    }
+
     protected override void OnDestroyed()
     {
         if (effectsLibraryReference == this) effectsLibraryReference = null;

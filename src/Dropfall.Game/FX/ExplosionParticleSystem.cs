@@ -55,14 +55,22 @@ public class ExplosionParticleSystem : AObject
 
     public float randomForce => FxRandom.Range(minForce, maxForce);
 
+    // A pooled copy builds its records when it is made, so its first use in a battle allocates nothing.
+    protected override void OnCopiedFrom(Component source, CopyContext context) => Build();
+
     protected override void OnFirstUpdate()
+    {
+        if (!built) Build();
+        if (emitAtStart) Emit();
+    }
+
+    void Build()
     {
         var children = goTransform.Children;
         particles = new ExplosionParticle[children.Count];
         for (int i = 0; i < children.Count; i++)
             particles[i] = new ExplosionParticle(children[i], CalculateImpulseVector(children[i].LocalPosition, explosionPoints));
         built = true;
-        if (emitAtStart) Emit();
     }
 
     protected override void OnEnabled()

@@ -16,7 +16,10 @@ public class MaterialBlinkColorAnimation : UnitAnimationClip
 
     Material? material;
 
-    protected override void OnFirstUpdate() => material = meshRenderer?.material;
+    // A pooled copy takes its own material when it is made, so its first use in a battle allocates nothing.
+    protected override void OnCopiedFrom(Component source, CopyContext context) => material = meshRenderer?.material;
+
+    protected override void OnFirstUpdate() => material ??= meshRenderer?.material;
 
     protected override void OnEnabled()
     {
