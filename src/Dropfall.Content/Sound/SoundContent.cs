@@ -67,6 +67,7 @@ public static class SoundContent
     public static SoundEffectFade Wind(Node parent)
     {
         var n = new Node("Wind", parent);
+        n.SetActive(false);   // set up first: the loop starts when the object is enabled
         var source = n.Add<AudioSource>();
         source.clip = SoundBank.Get(SoundBank.AmbientWind);
         source.loop = true;
@@ -76,6 +77,7 @@ public static class SoundContent
         fade.audioSource = source;
         fade.volume = WindVolume;
         fade.time = 1f;
+        n.SetActive(true);
         return fade;
     }
 

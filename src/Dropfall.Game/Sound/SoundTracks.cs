@@ -20,34 +20,26 @@ public class SoundTracks : AObject
     [Runtime] public float timer;
     [Runtime] public bool isPlaying;
 
-    static SoundTracks? instance;
     bool duplicate;
 
     protected override void OnCreate()
     {
         // Each visit to the menu builds its playlist again: the one already kept goes on playing instead.
-        if (instance != null && instance != this && !instance.IsGone && instance.HasNode)
+        foreach (var other in World.FindAll<SoundTracks>())
         {
+            if (other == this || !other.HasNode || !other.Node.IsPersistent) continue;
             duplicate = true;
             World.Destroy(Node);
             return;
         }
-        instance = this;
         World.KeepAcrossLoads(Node);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
     }
 
     /// <summary>The playlist of the loaded scenes, or none.</summary>
     public static SoundTracks? Find()
     {
-        var i = instance;
-        if (i != null && !i.IsGone && i.HasNode) return i;
-        instance = World.Find<SoundTracks>();
-        return instance;
+        var found = World.Find<SoundTracks>();
+        return found == null || found.duplicate ? null : found;
     }
 
     /// <summary>Starts the next track, if there is a playlist.</summary>
