@@ -52,7 +52,7 @@ public sealed class FxTemplates
             E(EffectType.SmokeExplosion, 1.2f, 2.5f, SmokeGrey, new Vector3(0, 1.5f, 0))).Concat(Ring(EffectType.Dust, 4, 2f, 1.0f, 1.2f, DustTan)).ToArray(),
             sound: (SoundBank.ExplosionSmall, 0.6f));
         structureBlast = StructureBlast();
-        podDust = Timed("FX_PodDust", 1.5f, Combo(Ring(EffectType.Dust, 8, 3f, 1.2f, 1.6f, DustTan)), sound: (SoundBank.PodLand, 0.6f));
+        podDust = Timed("FX_PodDust", 1.5f, Combo(Ring(EffectType.Dust, 8, 3f, 1.2f, 2.4f, new Rgba(0.86f, 0.8f, 0.68f, 0.75f))), sound: (SoundBank.PodLand, 0.6f));
         pulseRing = PulseRing();
         unitWreck = UnitWreck();
     }
