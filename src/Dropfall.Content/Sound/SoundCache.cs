@@ -1,4 +1,3 @@
-using System.Reflection;
 using Dropfall.Engine;
 
 namespace Dropfall.Content.Sound;
@@ -27,11 +26,13 @@ public static class SoundCache
         return Path.Combine(root, "dropfall", "sound");
     }
 
-    public static bool TryLoad(string name, out float[] samples)
+    public static bool TryLoad(string name, out float[] samples) => TryLoad(Folder, name, out samples);
+
+    public static bool TryLoad(string? folder, string name, out float[] samples)
     {
         samples = Array.Empty<float>();
-        if (Folder == null) return false;
-        string path = Path.Combine(Folder, name + ".pcm");
+        if (folder == null) return false;
+        string path = Path.Combine(folder, name + ".pcm");
         try
         {
             if (!File.Exists(path)) return false;
@@ -51,14 +52,17 @@ public static class SoundCache
         }
     }
 
-    public static void Store(string name, float[] samples)
+    public static void Store(string name, float[] samples) => Store(Folder, name, samples);
+
+    /// <summary>Writes the entry atomically (a temporary file, flushed, then renamed over the old one).</summary>
+    public static void Store(string? folder, string name, float[] samples)
     {
-        if (Folder == null) return;
-        string path = Path.Combine(Folder, name + ".pcm");
+        if (folder == null) return;
+        string path = Path.Combine(folder, name + ".pcm");
         string temp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Folder);
+            Directory.CreateDirectory(folder);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write))
             using (var w = new BinaryWriter(stream))
             {

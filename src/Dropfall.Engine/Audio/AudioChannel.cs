@@ -9,7 +9,7 @@ public enum AudioChannel
 
 public static partial class Audio
 {
-    static readonly float[] channelVolumes = { 1f, 1f };
+    static float[] channelVolumes => S.channelVolumes;
 
     /// <summary>Volume of one channel, 0 to 1; multiplies the volume of every source on it.</summary>
     public static float GetChannelVolume(AudioChannel channel) => channelVolumes[(int)channel];
@@ -23,6 +23,4 @@ public static partial class Audio
         channelVolumes[i] = v;
         foreach (var s in playing) s.PushVolume();
     }
-
-    static void ResetChannels() => Array.Fill(channelVolumes, 1f);
 }

@@ -13,21 +13,11 @@ public class EffectsLibrary : AObject
     /// <summary>Entry i draws the particles of <see cref="EffectType"/> i.</summary>
     public ParticleSystem[] particleSystems = Array.Empty<ParticleSystem>();
 
-    static EffectsLibrary? effectsLibraryReference;
-
     /// <summary>Particles emitted since start-up (diagnostics and the benchmark).</summary>
     public static long emitted;
 
-    /// <summary>The cached library; looked up again when the cache is empty or its object is gone.</summary>
-    public static EffectsLibrary? Find()
-    {
-        var r = effectsLibraryReference;
-        if (r != null && !r.IsGone && r.HasNode && r.Node.Scene == World.ActiveScene) return r;
-        effectsLibraryReference = World.Find<EffectsLibrary>();
-        return effectsLibraryReference;
-    }
-
-    protected override void OnEnabled() => effectsLibraryReference = this;
+    /// <summary>The battle's library, from the scene's registry of running components.</summary>
+    public static EffectsLibrary? Find() => World.Lookup<EffectsLibrary>();
 
     // Each system's storage is grown to its full size before the battle, not step by step in the middle of it:
     // particles that live no time fill it once and are gone by the next frame.
@@ -39,11 +29,6 @@ public class EffectsLibrary : AObject
             var none = new ParticleEmitParams(position, Vector3.Zero, 0f, 0f, default);
             for (int i = 0; i < ps.main.maxParticles; i++) ps.Emit(none);
         }
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (effectsLibraryReference == this) effectsLibraryReference = null;
     }
 
     /// <summary>One particle of the given type with exactly these start values.</summary>

@@ -3,16 +3,16 @@ using System.Numerics;
 namespace Dropfall.Game.FX;
 
 /// <summary>Random numbers of the looks alone: effects draw from here, so switching them on or off never shifts
-/// the battle's own sequence.</summary>
+/// the battle's own sequence. One sequence per thread, as engine instances run one per thread.</summary>
 public static class FxRandom
 {
-    static uint state = 0x9E3779B9;
+    [ThreadStatic] static uint state;
 
     public static void Seed(int seed) => state = (uint)seed | 1u;
 
     static uint Next()
     {
-        uint x = state;
+        uint x = state == 0 ? 0x9E3779B9 : state;
         x ^= x << 13;
         x ^= x >> 17;
         x ^= x << 5;

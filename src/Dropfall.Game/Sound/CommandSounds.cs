@@ -15,7 +15,7 @@ public class CommandSounds : AObject
     /// <summary>Order given.</summary>
     public AudioClip? actionClip;
 
-    public static CommandSounds? Find() => World.Find<CommandSounds>();
+    public static CommandSounds? Find() => World.Lookup<CommandSounds>();
 
     public void PlayClick() => PlayClip(clickClip);
 

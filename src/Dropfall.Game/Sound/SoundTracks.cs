@@ -38,7 +38,7 @@ public class SoundTracks : AObject
     /// <summary>The playlist of the loaded scenes, or none.</summary>
     public static SoundTracks? Find()
     {
-        var found = World.Find<SoundTracks>();
+        var found = World.Lookup<SoundTracks>();
         return found == null || found.duplicate ? null : found;
     }
 

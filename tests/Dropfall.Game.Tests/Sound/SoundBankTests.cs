@@ -43,24 +43,21 @@ public class SoundBankTests
     public void TheCacheGivesBackWhatItKeptAndIgnoresADamagedFile()
     {
         var folder = Path.Combine(Path.GetTempPath(), "dropfall-sound-" + Guid.NewGuid().ToString("N"));
-        var old = SoundCache.Folder;
-        SoundCache.Folder = folder;
         try
         {
             var samples = new[] { 0f, 0.5f, -0.5f, 0.25f };
-            SoundCache.Store("probe", samples);
-            Assert.True(SoundCache.TryLoad("probe", out var back));
+            SoundCache.Store(folder, "probe", samples);
+            Assert.True(SoundCache.TryLoad(folder, "probe", out var back));
             Assert.Equal(samples.Length, back.Length);
             for (int i = 0; i < samples.Length; i++) Assert.Equal(samples[i], back[i], 3);
 
             var path = Path.Combine(folder, "probe.pcm");
             File.WriteAllBytes(path, File.ReadAllBytes(path)[..^2]);
-            Assert.False(SoundCache.TryLoad("probe", out _));
-            Assert.False(SoundCache.TryLoad("missing", out _));
+            Assert.False(SoundCache.TryLoad(folder, "probe", out _));
+            Assert.False(SoundCache.TryLoad(folder, "missing", out _));
         }
         finally
         {
-            SoundCache.Folder = old;
             Directory.Delete(folder, true);
         }
     }
