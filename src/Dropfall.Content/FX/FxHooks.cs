@@ -208,5 +208,13 @@ internal static class FxHooks
         anim.skipInFog = true;
         s.view.explosionAnimation = anim;
         if (s is RocketTurret turret && turret.weapon is AimRocketLauncher gun) gun.effect = fx.rocketPuff;
+        // The refinery's rings turn while anyone looks at them.
+        if (s is RefineryFactory && s.goTransform.FindChild("Rings") is { } rings && rings.Get<MeshRenderer>() is { } r)
+        {
+            var turn = s.goTransform.Add<CirclesRotateAnimation>();
+            turn.circles = new[] { rings };
+            turn.rotateVectors = new[] { new Vector3(0, 40, 0) };
+            turn.meshRenderer = r;
+        }
     }
 }

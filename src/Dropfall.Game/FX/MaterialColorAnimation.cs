@@ -2,17 +2,10 @@ using Dropfall.Engine;
 
 namespace Dropfall.Game.FX;
 
-/// <summary>One colour fade of a renderer's own material over <see cref="time"/> seconds.</summary>
-public class MaterialColorAnimation : UnitAnimationClip
+/// <summary>One colour fade of a renderer's own material over <see cref="ColorFadeClip.time"/> seconds.</summary>
+public class MaterialColorAnimation : ColorFadeClip
 {
     public MeshRenderer? meshRenderer;
-    public Rgba firstColor = Rgba.White;
-    public Rgba secondColor = Rgba.White;
-    /// <summary>Length of the fade, seconds.</summary>
-    public float time = 1f;
-    /// <summary>Start the fade whenever the object is enabled.</summary>
-    public bool playOnEnable;
-    [Runtime] public float timer;
 
     Material? material;
 
@@ -21,38 +14,8 @@ public class MaterialColorAnimation : UnitAnimationClip
 
     protected override void OnFirstUpdate() => material ??= meshRenderer?.material;
 
-    protected override void OnEnabled()
+    protected override void Apply(Rgba color)
     {
-        if (playOnEnable) Play();
+        if (material != null) material.color = color;
     }
-
-    public override void Play()
-    {
-        timer = 0;
-        isPlaying = true;
-    }
-
-    public override void Stop() => isPlaying = false;
-
-    public override void Finish()
-    {
-        base.Finish();
-        isPlaying = false;
-    }
-
-    protected override void OnFixedStep()
-    {
-        if (!isPlaying) return;
-        var c = ColorFade.At(firstColor, secondColor, timer, time);
-        if (material != null) material.color = c;
-        timer += Clock.FixedStep;
-        if (timer >= time) Finish();
-    }
-}
-
-/// <summary>The clamped blend of the one-shot colour clips; a fade of no length shows its end colour.</summary>
-internal static class ColorFade
-{
-    public static Rgba At(Rgba first, Rgba second, float timer, float time) =>
-        time > 0 ? Rgba.Lerp(first, second, Geo.Clamp01(timer / time)) : second;
 }

@@ -2,17 +2,10 @@ using Dropfall.Engine;
 
 namespace Dropfall.Game.FX;
 
-/// <summary>One colour fade written to every vertex colour of a mesh over <see cref="time"/> seconds.</summary>
-public class VertexColorAnimation : UnitAnimationClip
+/// <summary>One colour fade written to every vertex colour of a mesh over <see cref="ColorFadeClip.time"/> seconds.</summary>
+public class VertexColorAnimation : ColorFadeClip
 {
     public MeshFilter? meshFilter;
-    public Rgba firstColor = Rgba.White;
-    public Rgba secondColor = Rgba.White;
-    /// <summary>Length of the fade, seconds.</summary>
-    public float time = 1f;
-    /// <summary>Start the fade whenever the object is enabled.</summary>
-    public bool playOnEnable;
-    [Runtime] public float timer;
     [Runtime] public Rgba[] colors = Array.Empty<Rgba>();
 
     Mesh? mesh;
@@ -24,35 +17,10 @@ public class VertexColorAnimation : UnitAnimationClip
         colors = mesh.colors.Length == mesh.vertexCount ? (Rgba[])mesh.colors.Clone() : new Rgba[mesh.vertexCount];
     }
 
-    protected override void OnEnabled()
+    protected override void Apply(Rgba color)
     {
-        if (playOnEnable) Play();
-    }
-
-    public override void Play()
-    {
-        timer = 0;
-        isPlaying = true;
-    }
-
-    public override void Stop() => isPlaying = false;
-
-    public override void Finish()
-    {
-        base.Finish();
-        isPlaying = false;
-    }
-
-    protected override void OnFixedStep()
-    {
-        if (!isPlaying) return;
-        var c = ColorFade.At(firstColor, secondColor, timer, time);
-        if (mesh != null)
-        {
-            Array.Fill(colors, c);
-            mesh.colors = colors;
-        }
-        timer += Clock.FixedStep;
-        if (timer >= time) Finish();
+        if (mesh == null) return;
+        Array.Fill(colors, color);
+        mesh.colors = colors;
     }
 }
