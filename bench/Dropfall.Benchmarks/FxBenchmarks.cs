@@ -16,8 +16,8 @@ namespace Dropfall.Benchmarks;
 /// allocated per frame once warm; and the time to synthesise the whole sound bank.</summary>
 public static class FxBenchmarks
 {
-    // Warm long enough for every pool and particle store to reach what this battle needs.
-    const int UnitsPerSide = 100, Warm = 1200, Frames = 600;
+    // Mid-fight, as the sandbox benchmark measures it; a longer warm-up finds a battle mostly over.
+    const int UnitsPerSide = 100, Warm = 300, Frames = 600;
 
     public static void PrintFigures(TextWriter output)
     {

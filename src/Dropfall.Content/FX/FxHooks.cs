@@ -208,6 +208,14 @@ internal static class FxHooks
         anim.skipInFog = true;
         s.view.explosionAnimation = anim;
         if (s is RocketTurret turret && turret.weapon is AimRocketLauncher gun) gun.effect = fx.rocketPuff;
+        // The component on a lab's roof turns slowly, all its parts about the lab's axis together.
+        var emblem = s.goTransform.Children.Where(c => c.Name.StartsWith("Emblem", StringComparison.Ordinal)).ToList();
+        if (emblem.Count > 0)
+        {
+            var pivot = new Node("EmblemSpin", s.goTransform);
+            foreach (var part in emblem) part.SetParent(pivot, keepWorld: true);
+            pivot.Add<SelfRotateAnimation>().rotate = new Vector3(0, 45, 0);
+        }
         // The refinery's rings turn while anyone looks at them.
         if (s is RefineryFactory && s.goTransform.FindChild("Rings") is { } rings && rings.Get<MeshRenderer>() is { } r)
         {
