@@ -8,6 +8,7 @@ using Dropfall.Game.Battlefield;
 using Dropfall.Game.Behaviours;
 using Dropfall.Game.Core;
 using Dropfall.Game.FX;
+using Dropfall.Game.Sound;
 using Dropfall.Game.Structures;
 using Dropfall.Game.Units;
 
@@ -41,8 +42,18 @@ internal static class FxHooks
         a.clip = SoundBank.Get(clip);
         a.volume = volume;
         a.loop = loop;
+        if (loop)
+        {
+            // A loop would go on sounding through a pause: it dies away instead, and comes back with the game.
+            var fade = node.Add<SoundEffectFade>();
+            fade.audioSource = a;
+            fade.volume = volume;
+            fade.time = LoopFade;
+        }
         return a;
     }
+
+    const float LoopFade = 0.2f;
 
     static void RocketSmoke(Node rocket)
     {

@@ -84,5 +84,12 @@ public class SoundBankTests
         Assert.All(backend.Plays, p => Assert.InRange(p.volume, 0f, 1f));
         // Plays are in time order, on the real clock.
         for (int i = 1; i < backend.Plays.Count; i++) Assert.True(backend.Plays[i].time >= backend.Plays[i - 1].time);
+
+        // Pausing the battle lets every looping sound die away within its fade.
+        Dropfall.Game.Match.Game.SetPause(true);
+        host.Run(60);
+        var loops = World.FindAll<AudioSource>().Where(a => a.loop && a.isPlaying).ToList();
+        Assert.NotEmpty(loops);
+        Assert.All(loops, a => Assert.Equal(0f, a.volume, 3));
     }
 }
