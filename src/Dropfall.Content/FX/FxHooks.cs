@@ -223,7 +223,7 @@ internal static class FxHooks
         var emblem = s.goTransform.Children.Where(c => c.Name.StartsWith("Emblem", StringComparison.Ordinal)).ToList();
         if (emblem.Count > 0)
         {
-            var pivot = new Node("EmblemSpin", s.goTransform);
+            var pivot = new Node("EmblemSpin", s.goTransform) { Tag = s.goTransform.Tag };
             foreach (var part in emblem) part.SetParent(pivot, keepWorld: true);
             pivot.Add<SelfRotateAnimation>().rotate = new Vector3(0, 45, 0);
         }
