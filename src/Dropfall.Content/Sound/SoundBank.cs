@@ -89,8 +89,12 @@ public static class SoundBank
             {
                 if (clips != null) return clips;
                 var watch = Stopwatch.StartNew();
+                // The recipes are independent and deterministic, so the slow ones (the music) render side by side;
+                // this runs once, before the first scene, never in the game loop.
+                var loaded = new AudioClip[Specs.Length];
+                Parallel.For(0, Specs.Length, i => loaded[i] = Load(Specs[i]));
                 var rendered = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
-                foreach (var spec in Specs) rendered[spec.name] = Load(spec);
+                foreach (var clip in loaded) rendered[clip.name] = clip;
                 renderSeconds = watch.Elapsed.TotalSeconds;
                 Log.Write($"Sound: {rendered.Count} clips ready in {renderSeconds * 1000:0} ms.");
                 return clips = rendered;
