@@ -60,7 +60,9 @@ public class ExplosionParticleSystem : AObject
 
     protected override void OnFirstUpdate()
     {
-        if (!built) Build();
+        // A copy already threw its parts when it was enabled; an object built in place throws them now.
+        if (built) return;
+        Build();
         if (emitAtStart) Emit();
     }
 
