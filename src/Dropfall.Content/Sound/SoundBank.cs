@@ -71,12 +71,13 @@ public static class SoundBank
     }
 
     // Only the music takes long enough to render (about a second for the four tracks) to be worth the disk.
-    static AudioClip Load(ClipSpec spec)
+    static AudioClip Load(ClipSpec spec, out string? problem)
     {
+        problem = null;
         if (!spec.music) return Render(spec);
         if (SoundCache.TryLoad(spec.name, out var cached)) return AudioClip.FromSamples(spec.name, cached, Synth.SampleRate);
         var samples = RenderSamples(spec);
-        SoundCache.Store(spec.name, samples);
+        problem = SoundCache.Store(spec.name, samples);
         return AudioClip.FromSamples(spec.name, samples, Synth.SampleRate);
     }
 
@@ -91,8 +92,12 @@ public static class SoundBank
                 var watch = Stopwatch.StartNew();
                 // The recipes are independent and deterministic, so the slow ones (the music) render side by side;
                 // this runs once, before the first scene, never in the game loop.
+                // Nothing off the main thread touches the engine: problems are logged here, afterwards.
                 var loaded = new AudioClip[Specs.Length];
-                Parallel.For(0, Specs.Length, i => loaded[i] = Load(Specs[i]));
+                var problems = new string?[Specs.Length];
+                Parallel.For(0, Specs.Length, i => loaded[i] = Load(Specs[i], out problems[i]));
+                foreach (var p in problems)
+                    if (p != null) Log.Write(p);
                 var rendered = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
                 foreach (var clip in loaded) rendered[clip.name] = clip;
                 renderSeconds = watch.Elapsed.TotalSeconds;

@@ -1,4 +1,3 @@
-using Dropfall.Engine;
 
 namespace Dropfall.Content.Sound;
 
@@ -52,14 +51,16 @@ public static class SoundCache
         }
     }
 
-    public static void Store(string name, float[] samples) => Store(Folder, name, samples);
+    public static string? Store(string name, float[] samples) => Store(Folder, name, samples);
 
-    /// <summary>Writes the entry atomically (a temporary file, flushed, then renamed over the old one).</summary>
-    public static void Store(string? folder, string name, float[] samples)
+    /// <summary>Writes the entry atomically (a temporary file of this writer's own, flushed, then renamed over the
+    /// old one), so two games starting at once cannot mix their files. Returns what went wrong, or null; it logs
+    /// nothing itself, since it may run off the main thread.</summary>
+    public static string? Store(string? folder, string name, float[] samples)
     {
-        if (folder == null) return;
+        if (folder == null) return null;
         string path = Path.Combine(folder, name + ".pcm");
-        string temp = path + ".tmp";
+        string temp = $"{path}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
         try
         {
             Directory.CreateDirectory(folder);
@@ -81,11 +82,12 @@ public static class SoundCache
                 stream.Flush(true);
             }
             File.Move(temp, path, overwrite: true);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Write($"Sound: could not write the cache file {path}: {e.Message}");
             try { File.Delete(temp); } catch (Exception) { }
+            return $"Sound: could not write the cache file {path}: {e.Message}";
         }
     }
 }

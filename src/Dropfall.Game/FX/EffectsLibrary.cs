@@ -16,6 +16,9 @@ public class EffectsLibrary : AObject
     /// <summary>Particles emitted since start-up (diagnostics and the benchmark).</summary>
     public static long emitted;
 
+    // The looks of a battle follow its seed too, so a run and its replay show the same sparks.
+    protected override void OnCreate() => FxRandom.Seed(Rng.CurrentSeed);
+
     /// <summary>The battle's library, from the scene's registry of running components.</summary>
     public static EffectsLibrary? Find() => World.Lookup<EffectsLibrary>();
 
