@@ -136,7 +136,7 @@ public sealed class FxTemplates
         p.velocity = new Vector3(0, 1.5f, 0);
         p.autoRemove = true;
         p.lifeTime = new ParticleEffect.ParticleFloat(0.3f);
-        p.size = new ParticleEffect.ParticleFloat(0.45f, 0.7f, true);
+        p.size = new ParticleEffect.ParticleFloat(0.55f, 0.85f, true);
         p.color = new ParticleEffect.ParticleColor { start = new Rgba(1f, 0.9f, 0.5f), end = Fire, random = true };
         Sound(root, SoundBank.HitSpark, 0.18f);
         return p;
