@@ -7,42 +7,26 @@ namespace Dropfall.Game.FX;
 
 /// <summary>A cannon's shot: muzzle flash, a barrel that jumps back by <see cref="force"/> and slides home, and
 /// the shot's sound.</summary>
-public class CannonFireAnimation : AObject
+public class CannonFireAnimation : GunFireAnimation
 {
-    public Cannon? cannon;
-    /// <summary>Muzzle flash spawned at the firing barrel.</summary>
-    public Effect? fireEffect;
-    /// <summary>The barrels, recoiling in turn.</summary>
-    public Node[] guns = Array.Empty<Node>();
     /// <summary>Recoil offset, local world units.</summary>
     public Vector3 force;
     /// <summary>Seconds a barrel takes to slide home.</summary>
     public float time = 0.25f;
-    public AudioSource? audioSource;
     [Runtime] public Vector3[] gunsDefaultPosition = Array.Empty<Vector3>();
     [Runtime] public float[] timers = Array.Empty<float>();
     [Runtime] public int gunIndex;
-
-    Action<Weapon>? fireListener;
 
     protected override void OnFirstUpdate()
     {
         gunsDefaultPosition = new Vector3[guns.Length];
         for (int i = 0; i < guns.Length; i++) gunsDefaultPosition[i] = guns[i]?.LocalPosition ?? Vector3.Zero;
         timers = new float[guns.Length];
-        if (cannon != null) cannon.onFire += fireListener ??= OnFire;
+        base.OnFirstUpdate();
     }
 
-    protected override void OnDestroyed()
+    protected override void Fired(bool seen)
     {
-        if (cannon != null && fireListener != null) cannon.onFire -= fireListener;
-    }
-
-    void OnFire(Weapon _)
-    {
-        var barrel = cannon?.point;
-        bool seen = FogGate.Visible(position);
-        if (seen && fireEffect != null && barrel != null) fireEffect.Instantiate(barrel.Position, barrel.Rotation);
         if (timers.Length > 0) timers[Cannon.Mod(gunIndex, timers.Length)] = time;
         gunIndex++;
         if (seen) audioSource?.Play();
