@@ -22,7 +22,7 @@ public sealed class CopyContext
 /// serialisable objects deep-copied, event subscribers and run-time state left at their defaults.</summary>
 internal static class Copier
 {
-    // Tests copy templates on several threads at once, one engine instance each.
+    // Facts of the types, shared by every engine instance and thread.
     static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> componentFields = new();
     static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> plainFields = new();
 
