@@ -1,4 +1,5 @@
 using Dropfall.Engine;
+using Dropfall.Game.Command;
 using Dropfall.Game.Sound;
 using Dropfall.Game.UI;
 
@@ -49,18 +50,20 @@ public static class SoundContent
         return manager;
     }
 
-    /// <summary>The player's command sounds: own building tapped, unit selected, order given.</summary>
-    public static CommandSounds Commands(Node parent)
+    /// <summary>The player's command sounds on the scene's command controllers: own building tapped, unit
+    /// selected, order given, played on the controller's own source.</summary>
+    public static void Commands(Scene? scene)
     {
-        var n = new Node("CommandSounds", parent);
-        var source = n.Add<AudioSource>();
-        source.volume = CommandVolume;
-        var sounds = n.Add<CommandSounds>();
-        sounds.audioSource = source;
-        sounds.clickClip = SoundBank.Get(SoundBank.CmdClick);
-        sounds.selectionClip = SoundBank.Get(SoundBank.CmdSelect);
-        sounds.actionClip = SoundBank.Get(SoundBank.CmdOrder);
-        return sounds;
+        if (scene == null) return;
+        foreach (var root in scene.Roots)
+            foreach (var command in root.AllBelow<UnitCommand>(true))
+            {
+                command.audioSource ??= command.goTransform.Add<AudioSource>();
+                command.audioSource.volume = CommandVolume;
+                command.clickClip = SoundBank.Get(SoundBank.CmdClick);
+                command.selectionClip = SoundBank.Get(SoundBank.CmdSelect);
+                command.actionClip = SoundBank.Get(SoundBank.CmdOrder);
+            }
     }
 
     /// <summary>The battlefield's wind: a loop that fades in with the match and dies away while it is paused.</summary>
@@ -82,13 +85,13 @@ public static class SoundContent
     }
 
     /// <summary>Everything a battle scene sounds with, and its effects library; with a scene, also the sounds
-    /// of the buttons built so far.</summary>
+    /// of the command controllers and buttons built so far: call it last.</summary>
     public static void Battle(Node root, bool playAtStart, Scene? scene = null)
     {
         FX.EffectsLibraryBuilder.Build(root);
         Playlist(playAtStart);
         Wind(root);
-        Commands(root);
+        Commands(scene);
         if (scene != null) ButtonSounds(scene, root);
     }
 }

@@ -177,28 +177,3 @@ public class SoundTests
         Assert.Empty(backend.Plays);
     }
 }
-
-public class CommandSoundTests
-{
-    [Fact]
-    public void EachCommandSoundSetsItsClipAndRestartsTheOneSource()
-    {
-        var host = new HeadlessHost();
-        var backend = new HeadlessAudioBackend();
-        Audio.Backend = backend;
-        backend.StartRecording();
-        var n = new Node("Commands");
-        var sounds = n.Add<CommandSounds>();
-        sounds.audioSource = n.Add<AudioSource>();
-        sounds.clickClip = AudioClip.Silent("click", 1f);
-        sounds.selectionClip = AudioClip.Silent("select", 1f);
-        sounds.actionClip = AudioClip.Silent("order", 1f);
-        host.Run(1);
-        sounds.PlaySelection();
-        sounds.PlayAction();
-        sounds.PlayClick();
-        Assert.Equal(new[] { "select", "order", "click" }, backend.Plays.Select(p => p.clip.name));
-        Assert.Equal(1, backend.VoiceCount);   // each play cut the one before
-        Assert.Same(sounds, CommandSounds.Find());
-    }
-}
