@@ -74,7 +74,8 @@ public class SoundTracks : AObject
     protected override void OnFrame()
     {
         float now = Clock.RealTime;
-        SoundSettings.ApplyVolumes();
+        // The settings screen only stores the music slider; the playlist, there in every scene, applies it.
+        Audio.SetChannelVolume(AudioChannel.Music, Screens.GameSettings.musicVolume);
         if (isPlaying && audioSources != null && !audioSources.isPlaying)
         {
             timer += now - lastTime;

@@ -146,32 +146,28 @@ public class SoundTests
         var host = new HeadlessHost();
         SettingsStore.UseMemory();
         var backend = Recording();
-        var n = new Node("Source");
-        var effect = n.Add<AudioSource>();
+        var effect = new Node("Source").Add<AudioSource>();
         effect.clip = AudioClip.Silent("boom", 0.5f);
         effect.volume = 0.5f;
-        var music = n.Add<AudioSource>();
-        music.clip = AudioClip.Silent("song", 10f);
-        music.channel = AudioChannel.Music;
+        var tracks = Playlist(false, AudioClip.Silent("song", 10f));
         host.Run(10);
-        SoundSettings.soundVolume = 0.5f;
-        SoundSettings.musicVolume = 2f;       // clamped
+        Dropfall.Game.Screens.GameSettings.soundVolume = 0.5f;     // the master volume while sound is on
+        Dropfall.Game.Screens.GameSettings.musicVolume = 0.5f;     // on top of it, applied by the playlist
+        host.Run(1);
         effect.Play();
-        music.Play();
-        Assert.Equal(1f, SoundSettings.musicVolume);
+        tracks.SwitchTrack();
         Assert.Equal(2, backend.Plays.Count);
         Assert.Equal(("boom", 0.25f), (backend.Plays[0].clip.name, backend.Plays[0].volume));
         Assert.Equal(Clock.RealTime, backend.Plays[0].time);
-        Assert.Equal(1f, backend.Plays[1].volume);
+        Assert.Equal(("song", 0.25f), (backend.Plays[1].clip.name, backend.Plays[1].volume));
 
         Dropfall.Game.Match.Game.sound = false;
         Assert.Equal(0, SettingsStore.GetInt("GameSound"));
         effect.Play();
         Assert.Equal(0f, backend.Plays[2].volume);
         Dropfall.Game.Match.Game.sound = true;
-        SoundSettings.soundVolume = 1f;
         effect.Play();
-        Assert.Equal(0.5f, backend.Plays[3].volume);
+        Assert.Equal(0.25f, backend.Plays[3].volume);
         backend.StopRecording();
         effect.Play();
         Assert.Empty(backend.Plays);
