@@ -18,6 +18,8 @@ public sealed record LaunchOptions
     public (int first, int second)? Spectate { get; init; }
     public bool UntilEnd { get; init; }
     public string? StatsPath { get; init; }
+    /// <summary>Print the state hash every this many fixed steps; null prints none.</summary>
+    public int? HashEvery { get; init; }
 }
 
 /// <summary>Reads the options. Errors are one line that names the option or value at fault.</summary>
@@ -42,6 +44,7 @@ public static class CommandLine
                               second side; the camera and fog show the first side
           --until-end         end the run when the match ends
           --stats PATH        write the match report (JSON) to PATH when the match ends
+          --hash-every N      print a hash of the simulation state every N fixed steps
           --help              show this text
 
         Options take their value as the next argument or after '=' (--seed=7).
@@ -65,7 +68,7 @@ public static class CommandLine
             }
 
             bool takesValue = name is "--settings" or "--seed" or "--scene" or "--frames" or "--screenshot" or "--size"
-                or "--spectate" or "--stats";
+                or "--spectate" or "--stats" or "--hash-every";
             bool flag = name is "--headless" or "--help" or "-h" or "--until-end";
             if (!takesValue && !flag)
             {
@@ -127,6 +130,11 @@ public static class CommandLine
                 case "--stats":
                     if (value.Length == 0) return Fail("option '--stats' needs a file path");
                     o = o with { StatsPath = value };
+                    break;
+                case "--hash-every":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int every) || every < 1)
+                        return Fail($"bad value '{Shown(value)}' for --hash-every: expected a whole number of 1 or more");
+                    o = o with { HashEvery = every };
                     break;
                 case "--size":
                     if (!TryParseSize(value, out int w, out int h))

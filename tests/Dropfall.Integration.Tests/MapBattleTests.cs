@@ -6,6 +6,7 @@ using Dropfall.Game.Battlefield;
 using Dropfall.Game.Battlefield.Fog;
 using Dropfall.Game.Core;
 using Dropfall.Game.Match;
+using Dropfall.Game.Structures;
 using Dropfall.Game.Units;
 
 namespace Dropfall.Integration.Tests;
@@ -15,7 +16,7 @@ public sealed class MapBattleTests
     static HeadlessHost Load(string scene, int seed)
     {
         MapSceneRegistry.Register();
-        MatchMaker.opponent = null;                  // started directly, not by the match maker: the script plays
+        MatchMaker.opponent = null;                  // started directly, not by the match maker: two bots play
         var host = new HeadlessHost();
         Rng.Seed(seed);
         host.Start(scene);
@@ -86,7 +87,27 @@ public sealed class MapBattleTests
     public void A_scene_started_directly_is_played_by_two_bots_that_earn_build_and_fight()
     {
         SettingsStore.UseMemory();
-        Battle(7, 15000);
+        var host = Battle(7, 3);
+        // Both bots drop at a beacon of their own base from the start, the start-up unit too.
+        foreach (var side in Fraction.FindAll())
+        {
+            var beacon = Assert.IsType<PharosSpawnPoint>(UnitConstructor.Find(side.Tag)!.unitSpawner!.spawnArea);
+            Assert.Same(side, beacon.Node.Above<ControlArea>()!.owner);
+        }
+        host.Run(3997);
+
+        // An enemy structure in fog hides its health bar too.
+        var hidden = 0;
+        foreach (var t in Fraction.Find("FractionB")!.units)
+        {
+            if (t is not Structure structure || structure.statusBar == null) continue;
+            var bar = structure.statusBar.Node;
+            if (bar.Layer == FogOfWar.INVISIBLE_LAYER) hidden++;
+            Assert.All(bar.AllBelow<MeshRenderer>(true), r => Assert.Equal(bar.Layer, r.Node.Layer));
+        }
+        Assert.True(hidden > 0, "no enemy structure stands in fog");
+
+        host.Run(11000);
         Assert.True(Scenario.Find()!.playing);
         var stats = MatchStats.Find()!;
         Assert.Equal(new[] { 3, 3 }, stats.levels);
@@ -110,6 +131,15 @@ public sealed class MapBattleTests
             int layer = vis.visible ? FogOfWar.VISIBLE_LAYER : FogOfWar.INVISIBLE_LAYER;
             Assert.All(enemy.chassis!.rendererElements, n => Assert.Equal(layer, n.Layer));
         }
+
+        // Each area's flag shows its owner's colour.
+        foreach (var area in ControlArea.FindAll())
+        {
+            var flag = area.Node.Below<AreaFlagColour>()!;
+            Assert.Same(area.owner?.flag ?? flag.neutral, flag.cloth!.sharedMaterial);
+        }
+        Assert.Contains(ControlArea.FindAll(), a => a.owner?.flag != null);
+
         foreach (var pod in World.FindAll<Container>())
         {
             var vis = pod.Node.Below<ObjectVisibility>()!;
@@ -140,18 +170,25 @@ public sealed class MapBattleTests
         Assert.Equal(first, Play());
     }
 
-    [Fact]
-    public void In_a_match_from_the_menu_the_bot_plays_only_the_enemy()
+    /// <summary>Map01 as the match maker starts it: an opponent chosen, the loading screen up.</summary>
+    static HeadlessHost FromTheMenu()
     {
         SettingsStore.UseMemory();
         MapSceneRegistry.Register();
         var host = new HeadlessHost();
         Rng.Seed(5);
         MatchMaker.opponent = new MatchMaker.Bot(2, 3, 3, "TEST");
+        host.Start("Map01");
+        host.Run(5);
+        return host;
+    }
+
+    [Fact]
+    public void In_a_match_from_the_menu_the_bot_plays_only_the_enemy()
+    {
+        var host = FromTheMenu();
         try
         {
-            host.Start("Map01");
-            host.Run(5);
             Assert.False(Scenario.Find()!.playing);         // waits for the player's start
             Dropfall.Game.UI.UIController.Find<Dropfall.Game.Screens.LoadingScreen>()!.startButton!.OnClicked();   // START
             host.Run(6000);
@@ -184,5 +221,32 @@ public sealed class MapBattleTests
         float size = camera.orthographicSize;
         host.Frame();
         Assert.Equal(Math.Max(12f, size - 3), camera.orthographicSize);
+    }
+
+    [Fact]
+    public void Behind_the_loading_screen_keys_and_the_wheel_leave_the_camera_alone()
+    {
+        var host = FromTheMenu();
+        try
+        {
+            var loading = Dropfall.Game.UI.UIController.Find<Dropfall.Game.Screens.LoadingScreen>()!;
+            Assert.True(loading.show);
+            var rig = Player.Find()!.Node;
+            var camera = Camera.main!;
+            var (start, size) = (rig.Position, camera.orthographicSize);
+            Input.SetKey(Key.D, false, true, false);
+            for (int i = 0; i < 30; i++)
+            {
+                Input.MouseWheel = 2;
+                host.Frame();
+            }
+            Assert.Equal((start, size), (rig.Position, camera.orthographicSize));
+
+            loading.startButton!.OnClicked();
+            host.Run(30);
+            Assert.True(rig.Position.X > start.X + 5, $"{rig.Position}");
+            Input.SetKey(Key.D, false, false, true);
+        }
+        finally { MatchMaker.opponent = null; }
     }
 }

@@ -147,12 +147,12 @@ public static class BotContent
     }
 }
 
-/// <summary>Presses the loading screen's start for a match nobody plays, once every bot has had its first
-/// update, so that the start-up units already land where the bots drop theirs.</summary>
+/// <summary>Presses the loading screen's start for a match nobody plays. Frames run first updates before frame
+/// updates, so the bots have placed their drop areas by then and the start-up units land there.</summary>
 public sealed class SpectatorStart : Script
 {
     /// <summary>Frames to wait after the scene's first.</summary>
-    public int delayFrames = 2;
+    public int delayFrames;
 
     protected override void OnFrame()
     {

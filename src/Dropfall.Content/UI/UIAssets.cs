@@ -62,7 +62,7 @@ public static class UIAssets
     static readonly List<string> pictures = new();
 
     /// <summary>The content folder copied beside the program.</summary>
-    public static string DefaultContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+    public static string DefaultContentRoot => ContentPaths.Root;
 
     // What the last registration made, so registering again (tests, scene rebuilds) only puts it back.
     static string? cachedRoot;
@@ -74,6 +74,12 @@ public static class UIAssets
     /// <exception cref="FileNotFoundException">The font's metrics or atlas is missing (the message names it).</exception>
     /// <exception cref="InvalidDataException">A font file is broken (the message names the file and the fault).</exception>
     public static void Register(string contentRoot)
+    {
+        // Tests register from several threads at once; the cache below is shared.
+        lock (cache) RegisterLocked(contentRoot);
+    }
+
+    static void RegisterLocked(string contentRoot)
     {
         string root = Path.GetFullPath(contentRoot);
         if (root == cachedRoot)

@@ -23,29 +23,23 @@ public class AgressiveBattleModule : BattleModule
 
     protected override void OnFirstUpdate() => StartModule();
 
-    protected override void OnDestroyed()
-    {
-        intake?.Unsubscribe();
-    }
+    protected override void OnDestroyed() => intake?.Unsubscribe();
 
     public void StartModule()
     {
         if (started) return;
         started = true;
         string tag = goTransform.Tag;
-        fraction = Fraction.Find(tag);
+        fraction = BattleSupport.FindSide(tag, controlAreas);
         int size = MineralStorage.Find<FractionResources>(tag)?.maxUnitLimit ?? 0;
-        controlAreas.Clear();
-        controlAreas.AddRange(ControlArea.FindAll());
         if (fraction != null)
         {
             agressiveStartegyComparer = new AgressiveAreaComparer(fraction, controlAreas);
             attackBattleGroup = new BattleGroup(fraction, groupRange, attackRange, size);
             defenceBattleGroup = new BattleGroup(fraction, groupRange, attackRange, size);
         }
-        unitSpawner = BattleSupport.FindSpawner(tag);
-        intake = new SoldierIntake(JoinDefence) { taking = false };
-        intake.Subscribe(unitSpawner);
+        intake = SoldierIntake.Start(tag, JoinDefence, false);
+        unitSpawner = intake.spawner;
     }
 
     void JoinDefence(Soldier soldier)
@@ -101,7 +95,7 @@ public class AgressiveBattleModule : BattleModule
             defenceBattleGroup == null)
             return;
         agressiveStartegyComparer.UpdateMainControlPoint(controlAreas);
-        controlAreas.Sort(agressiveStartegyComparer);
+        controlAreas.Sort(agressiveStartegyComparer.comparison);
         var attackPoint = BattleSupport.AttackControlPoint(controlAreas, fraction, attackBattleGroup.position);
         ControlArea? threatened = null;
         foreach (var area in controlAreas)

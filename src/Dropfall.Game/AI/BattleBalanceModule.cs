@@ -52,25 +52,19 @@ public class BattleBalanceModule : AIModule
 
     protected override void OnFirstUpdate() => StartModule();
 
-    protected override void OnDestroyed()
-    {
-        intake?.Unsubscribe();
-    }
+    protected override void OnDestroyed() => intake?.Unsubscribe();
 
     public void StartModule()
     {
         if (started) return;
         started = true;
         string tag = goTransform.Tag;
-        fraction = Fraction.Find(tag);
+        fraction = BattleSupport.FindSide(tag, controlAreas);
         maxUnitLimit = MineralStorage.Find<FractionResources>(tag)?.maxUnitLimit ?? 0;
-        controlAreas.Clear();
-        controlAreas.AddRange(ControlArea.FindAll());
         if (fraction != null)
             strategyAreaComparer = new StrategyAreaComparer(fraction, controlAreas, MineralPoint.FindAll());
-        unitSpawner = BattleSupport.FindSpawner(tag);
-        intake = new SoldierIntake(AddSoldier) { taking = true };
-        intake.Subscribe(unitSpawner);
+        intake = SoldierIntake.Start(tag, AddSoldier, true);
+        unitSpawner = intake.spawner;
         battleBalanceDelegate = delegateHolder?.Get<BattleBalanceDelegate>();
         UpdateSpawnArea();
     }
@@ -121,12 +115,12 @@ public class BattleBalanceModule : AIModule
         }
         strategyAreaComparer.type = controlAreaStrategy;
         strategyAreaComparer.UpdateMainControlPoint(controlAreas);
-        controlAreas.Sort(strategyAreaComparer);
+        controlAreas.Sort(strategyAreaComparer.comparison);
 
         BattleSupport.RemoveEmptyGroups(battleGroups);
         availableBattleGroups.Clear();
         availableBattleGroups.AddRange(battleGroups);
-        BattleSupport.DefendByCount(controlAreas, availableBattleGroups, distanceComparer, fraction, defenceRange);
+        BattleSupport.Defend(controlAreas, availableBattleGroups, distanceComparer, fraction, defenceRange, true);
 
         // A fuller army attacks with less complete groups.
         float needed = a * (1f - b);

@@ -20,6 +20,11 @@ public class BattleGroup
         /// <summary>The point measured from; reassigned before each use.</summary>
         public Vector3 point;
 
+        Comparison<BattleGroup>? cachedComparison;
+
+        /// <summary>The order as one cached delegate, for sorting without allocation.</summary>
+        public Comparison<BattleGroup> comparison => cachedComparison ??= Compare;
+
         public int Compare(BattleGroup? a, BattleGroup? b)
         {
             if (a == null || b == null) return 0;
@@ -31,6 +36,11 @@ public class BattleGroup
     /// <summary>Groups by soldier count, largest first.</summary>
     public class CountComparer : IComparer<BattleGroup>
     {
+        Comparison<BattleGroup>? cachedComparison;
+
+        /// <summary>The order as one cached delegate, for sorting without allocation.</summary>
+        public Comparison<BattleGroup> comparison => cachedComparison ??= Compare;
+
         public int Compare(BattleGroup? a, BattleGroup? b)
         {
             if (a == null || b == null) return 0;

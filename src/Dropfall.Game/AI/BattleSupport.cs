@@ -196,7 +196,7 @@ public static class BattleSupport
     public static BattleGroup AddToGroups(List<BattleGroup> groups, BattleGroup.CountComparer byCount, Soldier soldier,
         Fraction fraction, float groupRange, float attackRange, int size)
     {
-        groups.Sort(byCount);
+        groups.Sort(byCount.comparison);
         foreach (var g in groups)
         {
             if (g.limit <= 0) continue;
@@ -232,48 +232,38 @@ public static class BattleSupport
         }
     }
 
-    /// <summary>Defence by power: each threatened own area, in ranking order, draws the groups nearest to it until
-    /// their summed power covers the enemy power within range; each is sent to the enemy nearest the area.</summary>
-    public static void DefendByPower(List<ControlArea> sorted, List<BattleGroup> available,
-        BattleGroup.DistanceComparer byDistance, Fraction fraction, float defenceRange)
+    /// <summary>The defence loop: each threatened own area, in ranking order, draws the groups nearest to it until
+    /// they cover its threat, and each is sent to the enemy nearest the area. By power, the threat is the enemy power
+    /// within range and a group covers its summed power; by count, the threat is the number of enemy targets within
+    /// range and a group covers its soldier count.</summary>
+    public static void Defend(List<ControlArea> sorted, List<BattleGroup> available,
+        BattleGroup.DistanceComparer byDistance, Fraction fraction, float defenceRange, bool byCount)
     {
         foreach (var area in sorted)
         {
             if (available.Count == 0) return;
             byDistance.point = area.position;
-            available.Sort(byDistance);
+            available.Sort(byDistance.comparison);
             if (area.owner != fraction) continue;
-            float p = PowerNear(fraction.enemy, area.position, defenceRange);
-            while (p > 0 && available.Count > 0)
-            {
-                var g = available[0];
-                g.SetDestination(NearestEnemyPosition(fraction, area.position));
-                available.RemoveAt(0);
-                p -= g.GetGroupPower(true);
-            }
-        }
-    }
-
-    /// <summary>Defence by numbers: as <see cref="DefendByPower"/>, the threat being the count of enemy targets
-    /// within range and each group sent covering its soldier count.</summary>
-    public static void DefendByCount(List<ControlArea> sorted, List<BattleGroup> available,
-        BattleGroup.DistanceComparer byDistance, Fraction fraction, float defenceRange)
-    {
-        foreach (var area in sorted)
-        {
-            if (available.Count == 0) return;
-            byDistance.point = area.position;
-            available.Sort(byDistance);
-            if (area.owner != fraction) continue;
-            int threat = CountNear(fraction.enemy, area.position, defenceRange);
+            float threat = byCount
+                ? CountNear(fraction.enemy, area.position, defenceRange)
+                : PowerNear(fraction.enemy, area.position, defenceRange);
             while (threat > 0 && available.Count > 0)
             {
                 var g = available[0];
                 g.SetDestination(NearestEnemyPosition(fraction, area.position));
                 available.RemoveAt(0);
-                threat -= g.soldierCount;
+                threat -= byCount ? g.soldierCount : g.GetGroupPower(true);
             }
         }
+    }
+
+    /// <summary>The side found by the module's tag, with every control area collected into <paramref name="areas"/>.</summary>
+    public static Fraction? FindSide(string tag, List<ControlArea> areas)
+    {
+        areas.Clear();
+        areas.AddRange(ControlArea.FindAll());
+        return Fraction.Find(tag);
     }
 
     /// <summary>The side's drop spawner, through its unit constructor.</summary>

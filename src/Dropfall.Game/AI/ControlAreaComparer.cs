@@ -81,6 +81,11 @@ public abstract class ControlAreaComparer : IComparer<ControlArea>
 
     public abstract int Compare(ControlArea? a, ControlArea? b);
 
+    Comparison<ControlArea>? cachedComparison;
+
+    /// <summary>The order as one cached delegate: sorting through an IComparer makes a new one every time.</summary>
+    public Comparison<ControlArea> comparison => cachedComparison ??= Compare;
+
     protected bool IsOwn(ControlArea area) => area.owner == fraction;
 
     // Owned by the other side. Any owner other than this side counts, so a side whose enemy link is missing

@@ -30,23 +30,17 @@ public class PassiveBattleModule : BattleModule
 
     protected override void OnFirstUpdate() => StartModule();
 
-    protected override void OnDestroyed()
-    {
-        intake?.Unsubscribe();
-    }
+    protected override void OnDestroyed() => intake?.Unsubscribe();
 
     public void StartModule()
     {
         if (started) return;
         started = true;
         string tag = goTransform.Tag;
-        fraction = Fraction.Find(tag);
-        controlAreas.Clear();
-        controlAreas.AddRange(ControlArea.FindAll());
+        fraction = BattleSupport.FindSide(tag, controlAreas);
         if (fraction != null) passiveAreaComparer = new PassiveAreaComparer(fraction, controlAreas);
-        unitSpawner = BattleSupport.FindSpawner(tag);
-        intake = new SoldierIntake(AddSoldier) { taking = false };
-        intake.Subscribe(unitSpawner);
+        intake = SoldierIntake.Start(tag, AddSoldier, false);
+        unitSpawner = intake.spawner;
     }
 
     /// <summary>Into the fullest group with room, else into a new group of a size drawn from the interval.</summary>
@@ -88,11 +82,11 @@ public class PassiveBattleModule : BattleModule
     {
         if (fraction == null || passiveAreaComparer == null) return;
         passiveAreaComparer.UpdateMainControlPoint(controlAreas);
-        controlAreas.Sort(passiveAreaComparer);
+        controlAreas.Sort(passiveAreaComparer.comparison);
         BattleSupport.RemoveEmptyGroups(battleGroups);
         availableBattleGroups.Clear();
         availableBattleGroups.AddRange(battleGroups);
-        BattleSupport.DefendByCount(controlAreas, availableBattleGroups, distanceComparer, fraction, defenceRange);
+        BattleSupport.Defend(controlAreas, availableBattleGroups, distanceComparer, fraction, defenceRange, true);
         foreach (var g in availableBattleGroups)
         {
             if (g.progress != 1f) continue;

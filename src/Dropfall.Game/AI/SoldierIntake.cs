@@ -21,6 +21,17 @@ public sealed class SoldierIntake
         listener = OnUnitSpawned;
     }
 
+    /// <summary>The spawner listened to, if any.</summary>
+    public DropUnitSpawner? spawner => subscribed;
+
+    /// <summary>An intake listening to the drop spawner of the side's unit constructor.</summary>
+    public static SoldierIntake Start(string tag, Action<Soldier> add, bool taking)
+    {
+        var intake = new SoldierIntake(add) { taking = taking };
+        intake.Subscribe(BattleSupport.FindSpawner(tag));
+        return intake;
+    }
+
     /// <summary>Listens to the spawner (once; a second call moves the subscription).</summary>
     public void Subscribe(DropUnitSpawner? spawner)
     {

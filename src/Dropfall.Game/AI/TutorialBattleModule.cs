@@ -40,24 +40,18 @@ public class TutorialBattleModule : AIModule
 
     protected override void OnFirstUpdate() => StartModule();
 
-    protected override void OnDestroyed()
-    {
-        intake?.Unsubscribe();
-    }
+    protected override void OnDestroyed() => intake?.Unsubscribe();
 
     public void StartModule()
     {
         if (started) return;
         started = true;
         string tag = goTransform.Tag;
-        fraction = Fraction.Find(tag);
-        controlAreas.Clear();
-        controlAreas.AddRange(ControlArea.FindAll());
+        fraction = BattleSupport.FindSide(tag, controlAreas);
         if (fraction != null)
             strategyAreaComparer = new StrategyAreaComparer(fraction, controlAreas, MineralPoint.FindAll());
-        unitSpawner = BattleSupport.FindSpawner(tag);
-        intake = new SoldierIntake(AddSoldier) { taking = true };
-        intake.Subscribe(unitSpawner);
+        intake = SoldierIntake.Start(tag, AddSoldier, true);
+        unitSpawner = intake.spawner;
     }
 
     /// <summary>Into the fullest group with room, else into a new group of <see cref="battleGroupSize"/>.</summary>
@@ -82,11 +76,11 @@ public class TutorialBattleModule : AIModule
         if (fraction == null || strategyAreaComparer == null) return;
         strategyAreaComparer.type = controlAreaStrategy;
         strategyAreaComparer.UpdateMainControlPoint(controlAreas);
-        controlAreas.Sort(strategyAreaComparer);
+        controlAreas.Sort(strategyAreaComparer.comparison);
         BattleSupport.RemoveEmptyGroups(battleGroups);
         availableBattleGroups.Clear();
         availableBattleGroups.AddRange(battleGroups);
-        BattleSupport.DefendByCount(controlAreas, availableBattleGroups, distanceComparer, fraction, defenceRange);
+        BattleSupport.Defend(controlAreas, availableBattleGroups, distanceComparer, fraction, defenceRange, true);
         UpdateSpawnArea();
     }
 

@@ -62,10 +62,7 @@ public class UniversalBattleModule : AIModule
 
     protected override void OnFirstUpdate() => StartModule();
 
-    protected override void OnDestroyed()
-    {
-        intake?.Unsubscribe();
-    }
+    protected override void OnDestroyed() => intake?.Unsubscribe();
 
     /// <summary>Finds the side's objects and the areas, subscribes to deliveries and places the drop area once.</summary>
     public void StartModule()
@@ -73,14 +70,11 @@ public class UniversalBattleModule : AIModule
         if (started) return;
         started = true;
         string tag = goTransform.Tag;
-        fraction = Fraction.Find(tag);
+        fraction = BattleSupport.FindSide(tag, controlAreas);
         fractionResources = MineralStorage.Find<FractionResources>(tag);
-        controlAreas.Clear();
-        controlAreas.AddRange(ControlArea.FindAll());
         if (fraction != null) universalAreaComparer = new UniversalAreaComparer(fraction, controlAreas);
-        unitSpawner = BattleSupport.FindSpawner(tag);
-        intake = new SoldierIntake(AddSoldier) { taking = true };
-        intake.Subscribe(unitSpawner);
+        intake = SoldierIntake.Start(tag, AddSoldier, true);
+        unitSpawner = intake.spawner;
         UpdateSpawnArea();
     }
 
@@ -111,12 +105,12 @@ public class UniversalBattleModule : AIModule
             ? UniversalAreaComparer.Type.Agressive
             : UniversalAreaComparer.Type.Passive;
         universalAreaComparer.UpdateMainControlPoint(controlAreas);
-        controlAreas.Sort(universalAreaComparer);
+        controlAreas.Sort(universalAreaComparer.comparison);
 
         BattleSupport.RemoveEmptyGroups(battleGroups);
         availableBattleGroups.Clear();
         availableBattleGroups.AddRange(battleGroups);
-        BattleSupport.DefendByPower(controlAreas, availableBattleGroups, distanceComparer, fraction, defenceRange);
+        BattleSupport.Defend(controlAreas, availableBattleGroups, distanceComparer, fraction, defenceRange, false);
 
         if (state == State.Passive)
         {

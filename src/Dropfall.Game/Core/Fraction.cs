@@ -7,9 +7,13 @@ public class Fraction : AObject
 {
     public event Action<Fraction, int>? onLimitUpdated;
 
+    /// <summary>The side's flag material, shown on the platforms and areas it owns.</summary>
     public Material? flag;
+    /// <summary>The side's light material, for its markers and effects.</summary>
     public Material? lighting;
+    /// <summary>The side's colour (interface and minimap).</summary>
     public Rgba color = Rgba.White;
+    /// <summary>The opposing side.</summary>
     public Fraction? enemy;
 
     [Runtime] public List<Target> units = new();
@@ -34,15 +38,12 @@ public class Fraction : AObject
 
     public static List<Fraction> FindAll() => World.FindAll<Fraction>();
 
-    public static Fraction? Find(string tag)
-    {
-        foreach (var f in World.FindAll<Fraction>())
-            if (f.Tag == tag) return f;
-        return null;
-    }
+    public static Fraction? Find(string tag) => World.Lookup<Fraction>(tag);
 
     public void AddUnit(Target unit)
     {
+        // Added twice it would be removed once at its death and its limit would stay counted.
+        if (units.Contains(unit)) return;
         RegsiterUnit(unit);
         units.Add(unit);
         limit += unit.limit;

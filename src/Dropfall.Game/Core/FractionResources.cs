@@ -1,3 +1,4 @@
+using Dropfall.Engine;
 using Dropfall.Game.Structures;
 
 namespace Dropfall.Game.Core;
@@ -6,12 +7,22 @@ namespace Dropfall.Game.Core;
 /// <see cref="Payment"/> and <see cref="Income"/>.</summary>
 public class FractionResources : MineralStorage
 {
+    /// <summary>Minerals in store.</summary>
     public int minerals;
+    /// <summary>Most unit limit the side may field at once.</summary>
     public int maxUnitLimit;
+    /// <summary>Most minerals the store holds; income above it is lost.</summary>
     public int maxMineralLimit = 300;
+    /// <summary>The side this store belongs to.</summary>
     public Fraction? fraction;
+    /// <summary>The side's production queue, whose orders count against the limit.</summary>
     public UnitConstructor? unitConstructor;
+    /// <summary>When true every payment is refused (tutorial stages).</summary>
     public bool blockPayments;
+
+    /// <summary>Every income of the match, before the cap (minerals); the result screen and the battle log both
+    /// report this figure.</summary>
+    [Runtime] public int totalIncome;
 
     int orderedLimit => unitConstructor != null ? unitConstructor.orderUnitLimit : 0;
     int usedLimit => fraction != null ? fraction.limit : 0;
@@ -26,6 +37,7 @@ public class FractionResources : MineralStorage
 
     public override void Income(int value)
     {
+        totalIncome += value;
         minerals = Math.Clamp(minerals + value, 0, maxMineralLimit);
         NotifyMineralCountUpdated(minerals);
     }

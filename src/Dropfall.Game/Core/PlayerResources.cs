@@ -9,14 +9,13 @@ public class PlayerResources : FractionResources
 {
     public event Action<PlayerResources>? onLimitUpdated;
 
+    /// <summary>The player's structure builder.</summary>
     public StructureConstructor? structureConstructor;
+    /// <summary>The player's research state.</summary>
     public TechnologyTree? technologyTree;
 
     [Runtime] public ResourceBar? mineralBar;
     [Runtime] public LimitBar? limitBar;
-
-    /// <summary>Every income of the match, before the cap.</summary>
-    [Runtime] public int totalIncome;
 
     public static PlayerResources? Find() => World.Find<PlayerResources>();
 
@@ -47,7 +46,6 @@ public class PlayerResources : FractionResources
 
     public override void Income(int value)
     {
-        totalIncome += value;
         base.Income(value);
         mineralBar?.SetValue(minerals, true);
     }

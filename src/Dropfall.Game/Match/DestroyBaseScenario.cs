@@ -131,6 +131,8 @@ public class DestroyBaseScenario : Scenario
         }
 
         var gameType = MatchMaker.gameType;
+        // The match's result is one change of the profile: on disk all of it, or none if the game is killed.
+        using var profileChange = SettingsStore.BeginBatch();
         PlayerProfile.AddMatchStatistics(gameType, playerWin, playerLosses, enemyLosses, totalIncome, time);
         // The tutorial map is played as an ordinary match for now; winning it must still let the player move on
         // to rating matches, as the tutorial's own ending does.

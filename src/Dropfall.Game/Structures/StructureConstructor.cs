@@ -10,14 +10,10 @@ public class StructureConstructor : AObject
 {
     public event Action<StructureConstructor, Structure>? onStructureConstructed;
 
+    /// <summary>Templates of the structures the side can build.</summary>
     public Structure[] structures = Array.Empty<Structure>();
 
-    public static StructureConstructor? Find(string tag)
-    {
-        foreach (var s in World.FindAll<StructureConstructor>())
-            if (s.Tag == tag) return s;
-        return null;
-    }
+    public static StructureConstructor? Find(string tag) => World.Lookup<StructureConstructor>(tag);
 
     public Structure? GetStructureByComponentIndex(int index)
     {

@@ -9,9 +9,13 @@ public partial class UnitConstructor : AObject
 {
     public const float PRICE_TO_LIMIT = 60.0f;
 
+    /// <summary>The side this queue produces for.</summary>
     public Fraction? fraction;
+    /// <summary>Chassis templates, by chassis type.</summary>
     public Chassis[] chassis = Array.Empty<Chassis>();
+    /// <summary>Weapon templates, by weapon type.</summary>
     public Weapon[] weapons = Array.Empty<Weapon>();
+    /// <summary>How far a delivered unit walks off its drop point, in units.</summary>
     public float moveDistance = 2f;
 
     int orderLimit;
@@ -19,12 +23,7 @@ public partial class UnitConstructor : AObject
     /// <summary>The unit limit of the queued orders.</summary>
     public int orderUnitLimit { get => orderLimit; set => orderLimit = value; }
 
-    public static UnitConstructor? Find(string tag)
-    {
-        foreach (var u in World.FindAll<UnitConstructor>())
-            if (u.Tag == tag) return u;
-        return null;
-    }
+    public static UnitConstructor? Find(string tag) => World.Lookup<UnitConstructor>(tag);
 
     public int GetChassisCount() => chassis.Length;
     public int GetWeaponsCount() => weapons.Length;

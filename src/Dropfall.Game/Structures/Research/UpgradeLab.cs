@@ -8,25 +8,21 @@ public class UpgradeLab : Structure
 {
     public event Action<UpgradeLab, Upgrade>? onUpgradeUpdated;
 
+    /// <summary>The level upgrades the lab sells.</summary>
     public List<UnitUpgrade> unitUpgrades = new();
+    /// <summary>The chassis variants the lab unlocks.</summary>
     public List<ComponentUpgrade> chassisUpgrades = new();
+    /// <summary>The weapon variants the lab unlocks.</summary>
     public List<ComponentUpgrade> weaponUpgrades = new();
 
     [Runtime] public List<Upgrade> activeUpgrades = new();
     [Runtime] public bool isCompleted;
 
-    TechnologyTree? technologyTreeReference;
-
     public bool isReady => isCompleted;
 
-    public TechnologyTree? technologyTree => TechnologyTree.Find(Tag, ref technologyTreeReference);
+    public TechnologyTree? technologyTree => TechnologyTree.Find(Tag);
 
-    public static UpgradeLab? Find(string tag)
-    {
-        foreach (var lab in World.FindAll<UpgradeLab>())
-            if (lab.Tag == tag) return lab;
-        return null;
-    }
+    public static UpgradeLab? Find(string tag) => World.Lookup<UpgradeLab>(tag);
 
     public void Upgrade(Upgrade upgrade)
     {
