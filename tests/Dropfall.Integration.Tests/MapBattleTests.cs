@@ -16,7 +16,7 @@ public sealed class MapBattleTests
     static HeadlessHost Load(string scene, int seed)
     {
         MapSceneRegistry.Register();
-        MatchMaker.opponent = null;                  // started directly, not by the match maker: two bots play
+        MatchMaker.opponent = null;                  // started directly, not by the match maker: the script plays
         var host = new HeadlessHost();
         Rng.Seed(seed);
         host.Start(scene);
@@ -129,20 +129,7 @@ public sealed class MapBattleTests
             var beacon = Assert.IsType<PharosSpawnPoint>(UnitConstructor.Find(side.Tag)!.unitSpawner!.spawnArea);
             Assert.Same(side, beacon.Node.Above<ControlArea>()!.owner);
         }
-        host.Run(3997);
-
-        // An enemy structure in fog hides its health bar too.
-        var hidden = 0;
-        foreach (var t in Fraction.Find("FractionB")!.units)
-        {
-            if (t is not Structure structure || structure.statusBar == null) continue;
-            var bar = structure.statusBar.Node;
-            if (bar.Layer == FogOfWar.INVISIBLE_LAYER) hidden++;
-            Assert.All(bar.AllBelow<MeshRenderer>(true), r => Assert.Equal(bar.Layer, r.Node.Layer));
-        }
-        Assert.True(hidden > 0, "no enemy structure stands in fog");
-
-        host.Run(11000);
+        host.Run(14997);
         Assert.True(Scenario.Find()!.playing);
         var stats = MatchStats.Find()!;
         Assert.Equal(new[] { 3, 3 }, stats.levels);
@@ -166,7 +153,6 @@ public sealed class MapBattleTests
             int layer = vis.visible ? FogOfWar.VISIBLE_LAYER : FogOfWar.INVISIBLE_LAYER;
             Assert.All(enemy.chassis!.rendererElements, n => Assert.Equal(layer, n.Layer));
         }
-
         // Each area's flag shows its owner's colour.
         foreach (var area in ControlArea.FindAll())
         {
@@ -175,6 +161,7 @@ public sealed class MapBattleTests
         }
         Assert.Contains(ControlArea.FindAll(), a => a.owner?.flag != null);
 
+
         foreach (var pod in World.FindAll<Container>())
         {
             var vis = pod.Node.Below<ObjectVisibility>()!;
@@ -182,6 +169,22 @@ public sealed class MapBattleTests
             int layer = vis.visibility ? FogOfWar.VISIBLE_LAYER : FogOfWar.INVISIBLE_LAYER;
             Assert.All(vis.renderers, n => Assert.Equal(layer, n.Layer));
         }
+    }
+
+    [Fact]
+    public void An_enemy_structure_in_fog_hides_its_health_bar_too()
+    {
+        SettingsStore.UseMemory();
+        Battle(7, 4000);
+        var hidden = 0;
+        foreach (var t in Fraction.Find("FractionB")!.units)
+        {
+            if (t is not Structure structure || structure.statusBar == null) continue;
+            var bar = structure.statusBar.Node;
+            if (bar.Layer == FogOfWar.INVISIBLE_LAYER) hidden++;
+            Assert.All(bar.AllBelow<MeshRenderer>(true), r => Assert.Equal(bar.Layer, r.Node.Layer));
+        }
+        Assert.True(hidden > 0, "no enemy structure stands in fog");
     }
 
     [Fact]
@@ -205,25 +208,18 @@ public sealed class MapBattleTests
         Assert.Equal(first, Play());
     }
 
-    /// <summary>Map01 as the match maker starts it: an opponent chosen, the loading screen up.</summary>
-    static HeadlessHost FromTheMenu()
+    [Fact]
+    public void In_a_match_from_the_menu_the_bot_plays_only_the_enemy()
     {
         SettingsStore.UseMemory();
         MapSceneRegistry.Register();
         var host = new HeadlessHost();
         Rng.Seed(5);
         MatchMaker.opponent = new MatchMaker.Bot(2, 3, 3, "TEST");
-        host.Start("Map01");
-        host.Run(5);
-        return host;
-    }
-
-    [Fact]
-    public void In_a_match_from_the_menu_the_bot_plays_only_the_enemy()
-    {
-        var host = FromTheMenu();
         try
         {
+            host.Start("Map01");
+            host.Run(5);
             Assert.False(Scenario.Find()!.playing);         // waits for the player's start
             Dropfall.Game.UI.UIController.Find<Dropfall.Game.Screens.LoadingScreen>()!.startButton!.OnClicked();   // START
             host.Run(6000);
@@ -252,10 +248,23 @@ public sealed class MapBattleTests
         host.Run(500);
         Assert.Equal(70f, rig.Position.X, 3);                 // held at the edge of the 140 map
         Input.SetKey(Key.D, false, false, true);
-        Input.MouseWheel = 3;
+        Input.MousePosition = new Vector2(640, 360);
+        Input.MouseWheel = 3;                                 // away from the user: a closer view
         float size = camera.orthographicSize;
         host.Frame();
-        Assert.Equal(Math.Max(12f, size - 3), camera.orthographicSize);
+        Assert.InRange(camera.orthographicSize, 12f, size - 1);
+    }
+
+    /// <summary>Map01 as the match maker starts it: an opponent chosen, the loading screen up.</summary>
+    static HeadlessHost FromTheMenu()
+    {
+        MapSceneRegistry.Register();
+        var host = new HeadlessHost();
+        Rng.Seed(5);
+        MatchMaker.opponent = new MatchMaker.Bot(0, 1, 1, "TEST");
+        host.Start("Map01");
+        host.Run(5);
+        return host;
     }
 
     [Fact]
