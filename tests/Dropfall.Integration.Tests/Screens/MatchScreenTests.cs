@@ -251,6 +251,27 @@ public sealed class MatchScreenTests : IDisposable
         Assert.Equal(1f, Clock.TimeScale);
     }
 
+    [Fact]
+    public void The_match_screens_fit_the_window_at_the_largest_interface_scale()
+    {
+        GameSettings.interfaceScale = GameSettings.MAX_SCALE;
+        var player = game.StartMatch();
+        Freeze();
+        MenuScreenTests.AssertInsideWindow(HUD.FindController()!.Node);
+        foreach (var (key, screen) in new (Key, UIController)[]
+                 { (Key.B, UnitConstructorScreen.FindController()!), (Key.U, UpgradeScreen.FindController()!), (Key.P, PauseMenu.FindController()!) })
+        {
+            game.Key(key);
+            Assert.True(screen.show, screen.Node.Name);
+            MenuScreenTests.AssertInsideWindow(screen.Node);
+            game.Escape();
+        }
+        game.Tap(ScreenHarness.FreePlatforms(player)[0]);
+        var build = StructureConstructorScreen.FindController()!;
+        Assert.True(build.show);
+        MenuScreenTests.AssertInsideWindow(build.Node);
+    }
+
     static System.Numerics.Vector2 PixelOf(UIElement e)
     {
         var p = UIManager.current!.uiCamera!.WorldToScreenPoint(e.position);
