@@ -123,6 +123,25 @@ public sealed class MatchScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_second_refinery_shows_its_price_and_looks_orderable_while_the_first_stands()
+    {
+        var player = game.StartMatch();
+        Freeze();
+        ScreenHarness.SetMinerals(player, 290);
+        Assert.Contains(World.FindAll<RefineryFactory>(), s => s.fraction == player.fraction);
+        var platform = ScreenHarness.FreePlatforms(player)[0];
+        game.Tap(platform);
+        var builder = StructureConstructorScreen.FindController()!;
+        var refinery = builder.elementButtons[0]!;
+        var view = (UIStructureButtonView)refinery.view!;
+        Assert.Equal("REFINERY", view.title);
+        Assert.Equal((false, false, true, "$100"), (refinery.disable, view.isConstructed, view.priceLabel!.show, view.priceLabel.text));
+        game.Click(refinery);
+        Assert.IsType<RefineryFactory>(platform.structure);
+        Assert.Equal(190, player.minerals);
+    }
+
+    [Fact]
     public void The_last_structure_cannot_be_sold_even_when_the_others_fall_while_its_screen_is_open()
     {
         var player = game.StartMatch();
