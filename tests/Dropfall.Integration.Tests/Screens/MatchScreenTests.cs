@@ -142,6 +142,25 @@ public sealed class MatchScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_click_on_the_open_build_screen_never_reaches_the_platform_under_it()
+    {
+        var player = game.StartMatch();
+        Freeze();
+        ScreenHarness.SetMinerals(player, 290);
+        var free = ScreenHarness.FreePlatforms(player);
+        var (chosen, under) = (free[0], free[1]);
+        game.Tap(chosen);
+        var builder = StructureConstructorScreen.FindController()!;
+        Assert.Same(chosen, builder.platform);
+
+        // At once, while the panel is still appearing: the click is the screen's (here a card's, which builds on
+        // the chosen platform), never the battlefield's under it.
+        game.Tap(under);
+        Assert.Same(chosen, builder.platform);
+        Assert.Null(under.structure);
+    }
+
+    [Fact]
     public void The_last_structure_cannot_be_sold_even_when_the_others_fall_while_its_screen_is_open()
     {
         var player = game.StartMatch();
