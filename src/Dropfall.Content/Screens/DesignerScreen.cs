@@ -52,8 +52,8 @@ internal static class DesignerScreen
         warning.label = MenuKit.Text(warning.Node, "Label", "", 0, 0, 0, MenuKit.LABEL, color: new Rgba(1f, 0.85f, 0.3f));
         screen.warningBar = warning;
 
-        screen.buildButton = MenuKit.Button(layer, "BuildButton", "BUILD", 275, -172, 130, 50);
-        ScreenKit.KeyHint(layer, "BuildKey", "ENTER", 275, -204);
+        screen.buildButton = MenuKit.Button(layer, "BuildButton", "BUILD", 275, -164, 130, 50);
+        ScreenKit.KeyHint(layer, "BuildKey", "ENTER", 275, -195);
         screen.prototypeView = Prototype(manager, constructor);
         return screen;
     }
