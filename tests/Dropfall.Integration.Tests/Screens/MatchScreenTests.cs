@@ -310,6 +310,48 @@ public sealed class MatchScreenTests : IDisposable
         MenuScreenTests.AssertInsideWindow(build.Node);
     }
 
+    /// <summary>Fails naming every drawn part of the screen that the shown counters cover.</summary>
+    static void AssertCountersClear(UIController screen)
+    {
+        var covers = new List<(string, Bounds)>();
+        foreach (var name in new[] { "ResourceBar", "LimitBar" })
+            if (World.FindNamed(name) is { } n && n.Get<UIController>()!.show)
+                covers.Add((name, n.FindChild("Back")!.AllBelow<MeshRenderer>()[0].WorldBounds));
+        Assert.NotEmpty(covers);
+        var hidden = new List<string>();
+        foreach (var r in screen.Node.AllBelow<MeshRenderer>())
+        {
+            if (!r.IsActiveAndEnabled || r.Node.Layer != UIElement.UI_LAYER || r.Mesh == null || r.Mesh.vertexCount == 0) continue;
+            if (r.Node.Name is "Backdrop" or "Panel" || r.Node.Parent?.Name == "Panel") continue;
+            var b = r.WorldBounds;
+            foreach (var (name, c) in covers)
+                if (b.Min.X < c.Max.X && c.Min.X < b.Max.X && b.Min.Y < c.Max.Y && c.Min.Y < b.Max.Y)
+                    hidden.Add($"{r.Node.Parent?.Name}/{r.Node.Name} under {name}");
+        }
+        Assert.True(hidden.Count == 0, string.Join("; ", hidden));
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(1.25f)]
+    [InlineData(1.5f)]
+    public void The_counters_over_the_shop_screens_hide_none_of_their_parts(float scale)
+    {
+        GameSettings.interfaceScale = scale;
+        var player = game.StartMatch();
+        Freeze();
+        foreach (var (key, screen) in new (Key, UIController)[]
+                 { (Key.B, UnitConstructorScreen.FindController()!), (Key.U, UpgradeScreen.FindController()!) })
+        {
+            game.Key(key);
+            Assert.True(screen.show, screen.Node.Name);
+            AssertCountersClear(screen);
+            game.Escape();
+        }
+        game.Tap(ScreenHarness.FreePlatforms(player)[0]);
+        AssertCountersClear(StructureConstructorScreen.FindController()!);
+    }
+
     static System.Numerics.Vector2 PixelOf(UIElement e)
     {
         var p = UIManager.current!.uiCamera!.WorldToScreenPoint(e.position);
