@@ -25,5 +25,6 @@ public static class BootScene
         boot.debugMode = DebugBuild;
         boot.otherStore = false;
         new Node("Quality").Add<QualityConfigure>();
+        Progress.AchievementsObject.Build();
     }
 }

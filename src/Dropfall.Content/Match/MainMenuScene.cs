@@ -37,6 +37,7 @@ public static class MainMenuScene
         MatchScreens.Loading(manager, states, stating: false);
         states.states.Add(new UIStatesController.State(MAIN, 0));
         states.states.Add(new UIStatesController.State(Game.Screens.LoadingScreen.STATE, 1));
+        Progress.ProgressScreens.AddTo(manager, states, layer);
         states.defaultStateIndex = 0;
         MenuKit.HideScreens(states);
     }

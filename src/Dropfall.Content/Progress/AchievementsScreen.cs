@@ -1,0 +1,69 @@
+using Dropfall.Engine;
+using Dropfall.Game.Match;
+using Dropfall.Game.UI;
+using Dropfall.Game.UI.Text;
+
+namespace Dropfall.Content.Progress;
+
+/// <summary>The desktop's own achievements view: every achievement with its title, meaning and progress, the
+/// earned ones lit. Progress is read from the settings store each time the screen appears.</summary>
+public class AchievementsScreen : UIController
+{
+    public const string STATE = "Achievements";
+    public static readonly Rgba Earned = new(1f, 0.78f, 0.25f);
+    public static readonly Rgba Open = new(0.35f, 0.4f, 0.5f);
+
+    public List<AchievementRow> rows = new();
+    public UIButton? backButton;
+    /// <summary>"n OF m EARNED" under the title.</summary>
+    public UIText? summaryLabel;
+
+    protected override void OnFirstUpdate()
+    {
+        if (backButton != null) backButton.onClicked += OnBack;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (backButton != null) backButton.onClicked -= OnBack;
+    }
+
+    public override void ViewWillAppear()
+    {
+        int earned = 0;
+        foreach (var row in rows)
+            if (row != null && row.Refresh()) earned++;
+        if (summaryLabel != null) summaryLabel.text = $"{earned} OF {rows.Count} EARNED";
+    }
+
+    protected override void OnFrame()
+    {
+        if (show && Input.BackDown) OnBack(null);
+    }
+
+    void OnBack(UIButton? button) => (rootControler as UIStatesController)?.Back();
+}
+
+/// <summary>One achievement on the screen: it reads its id's progress and lights up once earned.</summary>
+public class AchievementRow : Script
+{
+    /// <summary>The achievement's id, which is also its progress key.</summary>
+    public string id = "";
+    public UIText? titleLabel;
+    public UIText? percentLabel;
+    public UILinearProgressBar? bar;
+    /// <summary>The row's panel, tinted when the achievement is earned.</summary>
+    public MeshRenderer? panel;
+
+    /// <summary>Shows the stored progress; true when the achievement is earned.</summary>
+    public bool Refresh()
+    {
+        float progress = Math.Clamp(SettingsStore.GetFloat(id, 0f), 0f, 1f);
+        bool earned = progress == 1f;
+        if (bar != null) bar.progress = progress;
+        if (percentLabel != null) percentLabel.text = $"{(int)(progress * 100f)}%";
+        if (titleLabel != null) titleLabel.color = earned ? AchievementsScreen.Earned : Dropfall.Content.UI.UIKit.Ink;
+        if (panel != null) panel.material.color = earned ? AchievementsScreen.Earned : AchievementsScreen.Open;
+        return earned;
+    }
+}
