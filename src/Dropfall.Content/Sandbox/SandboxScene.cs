@@ -28,7 +28,8 @@ public static class SandboxScene
     public const string Name = "Sandbox";
 
     /// <summary>Whether a decided battle stops the program; by default a headless run does, a window stays open.</summary>
-    public static bool? QuitWhenDecided;
+    public static bool? QuitWhenDecided { get => quitWhenDecided.Value; set => quitWhenDecided.Value = value; }
+    static readonly PerInstance<bool?> quitWhenDecided = new();
 
     /// <summary>The sandbox has no fog of war, so its templates leave the fog parts out.</summary>
     public static void Register() =>

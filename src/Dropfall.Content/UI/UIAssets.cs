@@ -75,6 +75,12 @@ public static class UIAssets
     /// <exception cref="InvalidDataException">A font file is broken (the message names the file and the fault).</exception>
     public static void Register(string contentRoot)
     {
+        // Tests register from several threads at once; the cache below is shared.
+        lock (cache) RegisterLocked(contentRoot);
+    }
+
+    static void RegisterLocked(string contentRoot)
+    {
         string root = Path.GetFullPath(contentRoot);
         if (root == cachedRoot)
         {

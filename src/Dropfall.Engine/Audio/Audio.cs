@@ -3,10 +3,28 @@ namespace Dropfall.Engine;
 /// <summary>The audio model: master volume, the backend chosen by the host, and the sources now playing.</summary>
 public static partial class Audio
 {
-    static float masterVolume = 1f;
-    static IAudioBackend backend = new HeadlessAudioBackend();
-    static readonly List<AudioSource> playing = new();
-    static bool paused;
+    internal sealed class State
+    {
+        internal float masterVolume = 1f;
+        internal IAudioBackend backend = new HeadlessAudioBackend();
+        internal readonly List<AudioSource> playing = new();
+        internal bool paused;
+
+        /// <summary>Silences this instance before the next takes its backend over.</summary>
+        internal void StopEverything()
+        {
+            foreach (var s in playing.ToArray()) s.ForgetVoice();
+            playing.Clear();
+            backend.StopAll();
+            if (paused) { paused = false; backend.SetPaused(false); }
+        }
+    }
+
+    static State S => EngineInstance.Current.audio;
+    static float masterVolume { get => S.masterVolume; set => S.masterVolume = value; }
+    static IAudioBackend backend { get => S.backend; set => S.backend = value; }
+    static List<AudioSource> playing => S.playing;
+    static bool paused { get => S.paused; set => S.paused = value; }
 
     /// <summary>0 (off) to 1 (full); every source's volume is multiplied by it.</summary>
     public static float MasterVolume
@@ -62,17 +80,5 @@ public static partial class Audio
         backend.Update();
     }
 
-    static void StopEverything()
-    {
-        foreach (var s in playing.ToArray()) s.ForgetVoice();
-        playing.Clear();
-        backend.StopAll();
-    }
-
-    internal static void Reset()
-    {
-        StopEverything();
-        if (paused) { paused = false; backend.SetPaused(false); }
-        masterVolume = 1f;
-    }
+    static void StopEverything() => S.StopEverything();
 }

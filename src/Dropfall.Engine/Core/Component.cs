@@ -21,6 +21,8 @@ public abstract partial class Component
     internal bool firstUpdateQueued;
     internal bool destroyQueued;
     internal int[]? phaseSlots;     // index into each phase list while running
+    internal int[]? serviceSlots;   // index into each lookup list of the scene's services while running
+    internal SceneServices? serviceScene;
 
     internal void CopyEnabledFlag(Component src) => enabled = src.enabled;
 

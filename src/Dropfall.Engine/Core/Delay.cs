@@ -22,13 +22,20 @@ public sealed class Delay
 /// destroyed owner are dropped, calls of an inactive owner still fire.</summary>
 public static class Delays
 {
-    static readonly List<Delay> pending = new();
-    static readonly List<Delay> due = new();
-    static long seq;
+    internal sealed class State
+    {
+        internal readonly List<Delay> pending = new();
+        internal readonly List<Delay> due = new();
+        internal long seq;
+    }
+
+    static State S => EngineInstance.Current.delays;
+    static List<Delay> pending => S.pending;
+    static List<Delay> due => S.due;
 
     public static Delay Schedule(Component? owner, float seconds, Action action)
     {
-        var d = new Delay(owner, Clock.GameTime + MathF.Max(0, seconds), seq++, action);
+        var d = new Delay(owner, Clock.GameTime + MathF.Max(0, seconds), S.seq++, action);
         pending.Add(d);
         return d;
     }
@@ -61,6 +68,4 @@ public static class Delays
         }
         due.Clear();
     }
-
-    internal static void Reset() { pending.Clear(); due.Clear(); seq = 0; }
 }

@@ -8,18 +8,29 @@ internal static class Lifecycle
     internal const int PhaseFixed = 0, PhaseFrame = 1, PhaseAfter = 2, PhaseSuspend = 3;
     internal const int ScriptPhases = 4;
     internal const int SystemPhases = 4;   // agents, keyframes, particles, trails
-    internal static readonly PhaseList[] Phases = CreatePhases();
-    internal static readonly List<Component> FirstUpdates = new();
-    internal static int Suppressed;        // > 0 while a scene or copy is being constructed
+    internal const int PhaseCount = ScriptPhases + SystemPhases;
+
+    internal sealed class State
+    {
+        internal readonly PhaseList[] Phases = CreatePhases();
+        internal readonly List<Component> FirstUpdates = new();
+        internal int Suppressed;        // > 0 while a scene or copy is being constructed
+    }
+
+    static State S => EngineInstance.Current.lifecycle;
+    internal static PhaseList[] Phases => S.Phases;
+    internal static List<Component> FirstUpdates => S.FirstUpdates;
+    internal static int Suppressed { get => S.Suppressed; set => S.Suppressed = value; }
 
     static PhaseList[] CreatePhases()
     {
-        var p = new PhaseList[ScriptPhases + SystemPhases];
+        var p = new PhaseList[PhaseCount];
         for (int i = 0; i < p.Length; i++) p[i] = new PhaseList(i);
         return p;
     }
 
-    static readonly Dictionary<Type, bool[]> overrides = new();
+    // Which hooks a type overrides is a fact of the type, shared by every instance (and thread).
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool[]> overrides = new();
 
     static bool[] OverridesOf(Type t)
     {
@@ -53,6 +64,7 @@ internal static class Lifecycle
     static void RefreshTree(Node n, bool parentActive)
     {
         bool active = parentActive && n.selfActive && n.scene != null && !n.IsGone;
+        SceneServices.Sync(n, active);
         var comps = n.components;
         for (int i = 0; i < comps.Count; i++) Apply(comps[i], active);
         var kids = n.children;
@@ -97,10 +109,12 @@ internal static class Lifecycle
         bool script = c is Script;
         if (script) OverridesOf(c.GetType());
         if (script || c.SystemPhase >= 0) c.phaseSlots ??= PhaseList.NewSlots();
+        c.serviceSlots ??= new int[SceneServices.KeysOf(c.GetType()).Length];
     }
 
     static void Register(Component c)
     {
+        c.node!.scene?.services.Add(c);
         if (c is Script)
         {
             var o = OverridesOf(c.GetType());
@@ -118,6 +132,7 @@ internal static class Lifecycle
 
     static void Unregister(Component c)
     {
+        c.serviceScene?.Remove(c);
         if (c.phaseSlots == null) return;
         for (int p = 0; p < Phases.Length; p++) Phases[p].Remove(c);
     }
@@ -186,13 +201,6 @@ internal static class Lifecycle
         c.IsGone = true;
         if (wasCreated) c.OnDestroyed();
         if (detach) c.node?.components.Remove(c);
-    }
-
-    internal static void Reset()
-    {
-        foreach (var p in Phases) p.Clear();
-        FirstUpdates.Clear();
-        Suppressed = 0;
     }
 
     internal static void RunPhase(int phase)
@@ -276,7 +284,7 @@ internal sealed class PhaseList
 
     internal static int[] NewSlots()
     {
-        var a = new int[Lifecycle.Phases.Length];
+        var a = new int[Lifecycle.PhaseCount];
         Array.Fill(a, -1);
         return a;
     }

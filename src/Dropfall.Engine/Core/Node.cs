@@ -10,7 +10,22 @@ public sealed partial class Node
     public const string Untagged = "Untagged";
 
     public string Name;
-    public string Tag = Untagged;
+    string tag = Untagged;
+    internal SceneServices? tagServices;    // where the node is listed under its tag while live and active
+    internal string? tagKey;
+    internal int tagSlot;
+
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            if (tag == value) return;
+            tag = value;
+            if (tagServices != null || (scene != null && !IsGone && Lifecycle.Suppressed == 0 && ActiveInHierarchy))
+                SceneServices.Sync(this, scene != null && ActiveInHierarchy);
+        }
+    }
     int layer;
 
     internal Node? parent;
@@ -166,6 +181,7 @@ public sealed partial class Node
 
     internal void SetSceneRecursive(Scene? s)
     {
+        if (s != scene) SceneServices.Move(this, s);
         scene = s;
         foreach (var c in children) c.SetSceneRecursive(s);
     }

@@ -5,10 +5,19 @@ namespace Dropfall.Engine;
 /// <summary>The loaded world: scene-order finds, copies of templates, destruction, keep-across-loads.</summary>
 public static partial class World
 {
-    internal static Scene? active;
-    internal static readonly Scene Persistent = new("(kept across loads)", -1);
-    static readonly List<Node> destroyQueue = new();
-    static readonly List<Component> destroyComponents = new();
+    internal sealed class State
+    {
+        internal Scene? active;
+        internal readonly Scene Persistent = new("(kept across loads)", -1);
+        internal readonly List<Node> destroyQueue = new();
+        internal readonly List<Component> destroyComponents = new();
+    }
+
+    static State S => EngineInstance.Current.world;
+    internal static Scene? active { get => S.active; set => S.active = value; }
+    internal static Scene Persistent => S.Persistent;
+    static List<Node> destroyQueue => S.destroyQueue;
+    static List<Component> destroyComponents => S.destroyComponents;
 
     public static Scene? ActiveScene => active;
 
@@ -265,11 +274,4 @@ public static partial class World
         active.roots.Clear();
     }
 
-    internal static void Reset()
-    {
-        destroyQueue.Clear();
-        destroyComponents.Clear();
-        active = null;
-        Persistent.roots.Clear();
-    }
 }

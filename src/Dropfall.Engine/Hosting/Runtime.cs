@@ -3,11 +3,18 @@ namespace Dropfall.Engine;
 /// <summary>The frame loop shared by the headless and the window hosts.</summary>
 public static partial class Runtime
 {
-    public static bool Suspended { get; private set; }
-    public static bool QuitRequested { get; internal set; }
+    internal sealed class State
+    {
+        internal bool suspended, quitRequested, headless;
+    }
+
+    static State S => EngineInstance.Current.runtime;
+
+    public static bool Suspended { get => S.suspended; private set => S.suspended = value; }
+    public static bool QuitRequested { get => S.quitRequested; internal set => S.quitRequested = value; }
 
     /// <summary>True while the headless host runs the loop (no window, fixed frames).</summary>
-    public static bool IsHeadless { get; internal set; }
+    public static bool IsHeadless { get => S.headless; internal set => S.headless = value; }
 
     /// <summary>Runs one frame of <paramref name="realSeconds"/> real time. The host has already written the
     /// frame's input, screen size and safe area.</summary>
@@ -55,21 +62,7 @@ public static partial class Runtime
         Lifecycle.RunSuspend(suspended);
     }
 
-    /// <summary>Clears the whole engine state (tests, fresh starts). Scene registrations stay.</summary>
-    public static void Reset()
-    {
-        World.Reset();
-        Lifecycle.Reset();
-        Delays.Reset();
-        Clock.Reset();
-        Input.Reset();
-        Scenes.ResetPending();
-        Physics.Reset();
-        NavMesh.Current = null;
-        Audio.Reset();
-        RenderRegistry.Reset();
-        Suspended = false;
-        QuitRequested = false;
-        IsHeadless = false;
-    }
+    /// <summary>Starts a fresh engine instance on this thread that keeps the session (scenes, assets, settings,
+    /// platform services, audio backend, random state); everything else starts anew.</summary>
+    public static void Reset() => EngineInstance.Current = EngineInstance.Current.NextRun();
 }

@@ -26,25 +26,40 @@ public enum Key
 public static partial class Input
 {
     public const int MouseButtons = 3;
-    static readonly List<Touch> touches = new();
-    static readonly bool[] down = new bool[MouseButtons], held = new bool[MouseButtons], up = new bool[MouseButtons];
-    static readonly HashSet<Key> keysHeld = new(), keysDown = new(), keysUp = new();
+    internal sealed class State
+    {
+        internal readonly List<Touch> touches = new();
+        internal readonly bool[] down = new bool[MouseButtons], held = new bool[MouseButtons], up = new bool[MouseButtons];
+        internal readonly HashSet<Key> keysHeld = new(), keysDown = new(), keysUp = new();
+        internal Vector2 mousePosition, mouseDelta;
+        internal float mouseWheel;
+        internal bool backDown, backUp;
+    }
+
+    static State S => EngineInstance.Current.input;
+    static List<Touch> touches => S.touches;
+    static bool[] down => S.down;
+    static bool[] held => S.held;
+    static bool[] up => S.up;
+    static HashSet<Key> keysHeld => S.keysHeld;
+    static HashSet<Key> keysDown => S.keysDown;
+    static HashSet<Key> keysUp => S.keysUp;
 
     public static IReadOnlyList<Touch> Touches => touches;
     public static int TouchCount => touches.Count;
     public static Touch GetTouch(int i) => touches[i];
 
     /// <summary>Pointer position in pixels, origin bottom-left.</summary>
-    public static Vector2 MousePosition { get; set; }
+    public static Vector2 MousePosition { get => S.mousePosition; set => S.mousePosition = value; }
 
     /// <summary>Pointer movement of this frame, in pixels ("Mouse X" and "Mouse Y").</summary>
-    public static Vector2 MouseDelta { get; set; }
+    public static Vector2 MouseDelta { get => S.mouseDelta; set => S.mouseDelta = value; }
 
     /// <summary>Wheel movement of this frame, in notches (positive away from the user).</summary>
-    public static float MouseWheel { get; set; }
+    public static float MouseWheel { get => S.mouseWheel; set => S.mouseWheel = value; }
 
-    public static bool BackDown { get; set; }
-    public static bool BackUp { get; set; }
+    public static bool BackDown { get => S.backDown; set => S.backDown = value; }
+    public static bool BackUp { get => S.backUp; set => S.backUp = value; }
 
     public static bool GetMouseButtonDown(int b) => b is >= 0 and < MouseButtons && down[b];
     public static bool GetMouseButton(int b) => b is >= 0 and < MouseButtons && held[b];
@@ -106,16 +121,27 @@ public static partial class Input
 /// <summary>Screen size, safe area and platform of the running host.</summary>
 public static partial class Screen
 {
-    public static int Width { get; private set; } = 1280;
-    public static int Height { get; private set; } = 720;
-    public static RectF SafeArea { get; set; } = new(0, 0, 1280, 720);
-    public static DevicePlatform Platform { get; set; } = DevicePlatform.Desktop;
+    internal sealed class State
+    {
+        internal int width = 1280, height = 720;
+        internal RectF safeArea = new(0, 0, 1280, 720);
+        internal DevicePlatform platform = DevicePlatform.Desktop;
+        internal bool fullScreen;
+        internal int targetFrameRate = 60, qualityLevel;
+    }
+
+    static State S => EngineInstance.Current.screen;
+
+    public static int Width { get => S.width; private set => S.width = value; }
+    public static int Height { get => S.height; private set => S.height = value; }
+    public static RectF SafeArea { get => S.safeArea; set => S.safeArea = value; }
+    public static DevicePlatform Platform { get => S.platform; set => S.platform = value; }
     public static bool IsPhone => Platform is DevicePlatform.Ios or DevicePlatform.Android;
-    public static bool FullScreen { get; set; }
+    public static bool FullScreen { get => S.fullScreen; set => S.fullScreen = value; }
 
     /// <summary>Target frame rate asked by the game; hosts apply it.</summary>
-    public static int TargetFrameRate { get; set; } = 60;
-    public static int QualityLevel { get; set; }
+    public static int TargetFrameRate { get => S.targetFrameRate; set => S.targetFrameRate = value; }
+    public static int QualityLevel { get => S.qualityLevel; set => S.qualityLevel = value; }
 
     public static float Aspect => Height > 0 ? (float)Width / Height : 1f;
 

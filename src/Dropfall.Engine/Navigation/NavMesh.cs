@@ -17,7 +17,7 @@ public sealed partial class NavMesh
     public const int AllAreas = -1;
 
     /// <summary>The mesh of the running map, if any.</summary>
-    public static NavMesh? Current { get; set; }
+    public static NavMesh? Current { get => EngineInstance.Current.navMesh; set => EngineInstance.Current.navMesh = value; }
 
     readonly int width, height;
     readonly float cellSize, invCell, originX, originZ, y;

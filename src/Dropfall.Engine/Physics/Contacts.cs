@@ -8,26 +8,37 @@ namespace Dropfall.Engine;
 // overlapping or either collider leaves the physics world.
 public static partial class Physics
 {
-    struct Pair
+    internal struct Pair
     {
         public Collider a, b;
         public int step;
     }
 
-    struct Found
+    internal struct Found
     {
         public Collider trigger, other;
         public long key;
         public float toi;
     }
 
-    static readonly Dictionary<long, Pair> pairs = new();
-    static readonly List<long> stale = new();
-    static readonly List<long> dropped = new();
-    static readonly List<Found> found = new();
-    static readonly List<IContactListener> listeners = new();
-    static int contactStep;
-    static bool inContacts;
+    internal sealed partial class State
+    {
+        internal readonly Dictionary<long, Pair> pairs = new();
+        internal readonly List<long> stale = new();
+        internal readonly List<long> dropped = new();
+        internal readonly List<Found> found = new();
+        internal readonly List<IContactListener> listeners = new();
+        internal int contactStep;
+        internal bool inContacts;
+    }
+
+    static Dictionary<long, Pair> pairs => S.pairs;
+    static List<long> stale => S.stale;
+    static List<long> dropped => S.dropped;
+    static List<Found> found => S.found;
+    static List<IContactListener> listeners => S.listeners;
+    static int contactStep { get => S.contactStep; set => S.contactStep = value; }
+    static bool inContacts { get => S.inContacts; set => S.inContacts = value; }
 
     static long PairKey(Collider a, Collider b) =>
         a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
@@ -200,16 +211,5 @@ public static partial class Physics
             if (((Component)l).IsRunning) l.OnContactBegin(other);
         }
         listeners.Clear();
-    }
-
-    static void ResetContacts()
-    {
-        pairs.Clear();
-        stale.Clear();
-        dropped.Clear();
-        found.Clear();
-        listeners.Clear();
-        contactStep = 0;
-        inContacts = false;
     }
 }

@@ -7,12 +7,26 @@ public static partial class Physics
 {
     public const int AllLayers = -1;
 
-    static readonly uint[] layerMatrix = NewMatrix();
-    static readonly SpatialGrid grid = new();
-    internal static readonly List<Collider> registered = new();
-    static int generation = 1;
-    static int nextId = 1;
-    static int stamp;
+    static int lastGeneration;
+
+    internal sealed partial class State
+    {
+        internal readonly uint[] layerMatrix = NewMatrix();
+        internal readonly SpatialGrid grid = new();
+        internal readonly List<Collider> registered = new();
+        // Unique across instances, so a collider registered in an earlier instance never looks registered here.
+        internal readonly int generation = Interlocked.Increment(ref lastGeneration);
+        internal int nextId = 1;
+        internal int stamp;
+    }
+
+    static State S => EngineInstance.Current.physics;
+    static uint[] layerMatrix => S.layerMatrix;
+    static SpatialGrid grid => S.grid;
+    internal static List<Collider> registered => S.registered;
+    static int generation => S.generation;
+    static int nextId { get => S.nextId; set => S.nextId = value; }
+    static int stamp { get => S.stamp; set => S.stamp = value; }
 
     // Rays crossing more cells than this test every gridded collider instead.
     const int MaxRayCells = 1024;
@@ -110,14 +124,6 @@ public static partial class Physics
         return stamp;
     }
 
-    internal static void Reset()
-    {
-        registered.Clear();
-        grid.Clear();
-        generation++;
-        Array.Fill(layerMatrix, uint.MaxValue);
-        ResetContacts();
-    }
 
     // ---------------------------------------------------------------- rays
 

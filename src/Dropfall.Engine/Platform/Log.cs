@@ -1,10 +1,11 @@
 namespace Dropfall.Engine;
 
-/// <summary>The debug log: lines go to every sink (stderr, the log file, a test capture).</summary>
+/// <summary>The debug log: lines go to every sink (stderr, the log file, a test capture) of the session of the
+/// current engine instance, so engines on other threads (parallel tests) keep their lines apart.</summary>
 public static class Log
 {
-    static readonly List<Action<string>> sinks = new();
-    static readonly object gate = new();
+    static List<Action<string>> sinks => EngineInstance.Current.platform.logSinks;
+    static object gate => sinks;
 
     public static void Write(string line)
     {

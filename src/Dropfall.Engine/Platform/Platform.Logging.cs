@@ -2,8 +2,8 @@ namespace Dropfall.Engine;
 
 public static partial class Platform
 {
-    static LogFile? logFile;
-    static Action<string>? stderrSink;
+    static LogFile? logFile { get => S.logFile; set => S.logFile = value; }
+    static Action<string>? stderrSink { get => S.stderrSink; set => S.stderrSink = value; }
 
     /// <summary>The log file in use, if any.</summary>
     public static string? LogFilePath => logFile?.FilePath;

@@ -7,10 +7,22 @@ public static partial class Platform
 
     /// <summary>Hands addresses to the desktop; the window host installs the system opener. Without a window,
     /// addresses are only recorded.</summary>
-    public static IUrlOpener UrlOpener { get; set; } = new RecordingUrlOpener();
+    public static IUrlOpener UrlOpener { get => S.urlOpener; set => S.urlOpener = value; }
 
     /// <summary>The platform's social service (achievements and leaderboards).</summary>
-    public static ISocialService Social { get; set; } = new LocalSocialService();
+    public static ISocialService Social { get => S.social; set => S.social = value; }
+
+    /// <summary>The services of a session.</summary>
+    internal sealed class State
+    {
+        internal IUrlOpener urlOpener = new RecordingUrlOpener();
+        internal ISocialService social = new LocalSocialService();
+        internal LogFile? logFile;
+        internal Action<string>? stderrSink;
+        internal readonly List<Action<string>> logSinks = new();
+    }
+
+    static State S => EngineInstance.Current.platform;
 
     /// <summary>Opens a web address in the system's browser. Only absolute http and https addresses are opened;
     /// anything else is refused with a log line. True when the address was handed to the opener.</summary>

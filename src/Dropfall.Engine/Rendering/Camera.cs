@@ -26,8 +26,18 @@ public sealed class Camera : Component, IRegistered
     /// <summary>Mesh renderers this camera saw in the last visibility pass (the renderer draws these).</summary>
     internal readonly List<MeshRenderer> seen = new();
     int order;                 // enabling order, to break depth ties
-    static int nextOrder;
-    static Camera? setMain;
+
+    internal sealed class State
+    {
+        internal int nextOrder;
+        internal Camera? setMain;
+        internal readonly List<Camera> sorted = new();
+        internal int sortedVersion = -1;
+    }
+
+    static State S => EngineInstance.Current.cameras;
+    static int nextOrder { get => S.nextOrder; set => S.nextOrder = value; }
+    static Camera? setMain { get => S.setMain; set => S.setMain = value; }
 
     /// <summary>Draw order: smaller depth draws first.</summary>
     public float depth
@@ -76,8 +86,8 @@ public sealed class Camera : Component, IRegistered
 
     public static void SetMain(Camera? camera) => setMain = camera;
 
-    static readonly List<Camera> sorted = new();
-    static int sortedVersion = -1;
+    static List<Camera> sorted => S.sorted;
+    static int sortedVersion { get => S.sortedVersion; set => S.sortedVersion = value; }
 
     /// <summary>Enabled cameras in draw order (depth, then enabling order). The list is reused.</summary>
     public static IReadOnlyList<Camera> All

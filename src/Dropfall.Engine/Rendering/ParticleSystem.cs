@@ -23,9 +23,19 @@ public sealed class ParticleSystem : Component, IRegistered
     float cycleTime, emitDebt;
     uint rng = NextSeed();
 
-    static uint seedCounter = 0x2545F491;
-    static uint NextSeed() => seedCounter = seedCounter * 1664525u + 1013904223u | 1u;
-    static readonly List<ParticleSystem> scratch = new();
+    internal sealed class State
+    {
+        internal uint seedCounter = 0x2545F491;
+        internal readonly List<ParticleSystem> scratch = new();
+    }
+
+    static uint NextSeed()
+    {
+        var s = EngineInstance.Current.particles;
+        return s.seedCounter = s.seedCounter * 1664525u + 1013904223u | 1u;
+    }
+
+    static List<ParticleSystem> scratch => EngineInstance.Current.particles.scratch;
 
     internal override int SystemPhase => 2;
 

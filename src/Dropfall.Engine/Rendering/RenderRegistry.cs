@@ -53,14 +53,25 @@ internal interface IRegistered
 /// <summary>The registries of cameras, mesh renderers, lines, trails and particle systems.</summary>
 internal static class RenderRegistry
 {
-    internal static readonly RenderList<Camera> Cameras = new();
-    internal static readonly RenderList<MeshRenderer> Meshes = new();
-    internal static readonly RenderList<LineRenderer> Lines = new();
-    internal static readonly RenderList<TrailRenderer> Trails = new();
-    internal static readonly RenderList<ParticleSystem> Particles = new();
+    internal sealed class State
+    {
+        internal readonly RenderList<Camera> Cameras = new();
+        internal readonly RenderList<MeshRenderer> Meshes = new();
+        internal readonly RenderList<LineRenderer> Lines = new();
+        internal readonly RenderList<TrailRenderer> Trails = new();
+        internal readonly RenderList<ParticleSystem> Particles = new();
+        internal int CameraSetVersion;
+    }
+
+    static State S => EngineInstance.Current.render;
+    internal static RenderList<Camera> Cameras => S.Cameras;
+    internal static RenderList<MeshRenderer> Meshes => S.Meshes;
+    internal static RenderList<LineRenderer> Lines => S.Lines;
+    internal static RenderList<TrailRenderer> Trails => S.Trails;
+    internal static RenderList<ParticleSystem> Particles => S.Particles;
 
     /// <summary>Bumped whenever the camera set or a camera's depth changes, so sorted views can be cached.</summary>
-    internal static int CameraSetVersion;
+    internal static int CameraSetVersion { get => S.CameraSetVersion; set => S.CameraSetVersion = value; }
 
     /// <summary>Running and attached to a node of the current world. A reset of the engine drops scenes without
     /// running disable hooks, so entries from before it fail this test.</summary>
@@ -85,13 +96,4 @@ internal static class RenderRegistry
         Particles.Prune();
     }
 
-    internal static void Reset()
-    {
-        Cameras.Clear();
-        Meshes.Clear();
-        Lines.Clear();
-        Trails.Clear();
-        Particles.Clear();
-        CameraSetVersion++;
-    }
 }

@@ -3,9 +3,18 @@ namespace Dropfall.Engine;
 /// <summary>Resources by path: objects put in directly, or made on first load by a registered factory.</summary>
 public static class Assets
 {
-    static readonly Dictionary<string, object> loaded = new(StringComparer.Ordinal);
-    static readonly Dictionary<string, Func<object?>> factories = new(StringComparer.Ordinal);
-    static readonly HashSet<string> failed = new(StringComparer.Ordinal);
+    /// <summary>The resources of a session.</summary>
+    internal sealed class Store
+    {
+        internal readonly Dictionary<string, object> loaded = new(StringComparer.Ordinal);
+        internal readonly Dictionary<string, Func<object?>> factories = new(StringComparer.Ordinal);
+        internal readonly HashSet<string> failed = new(StringComparer.Ordinal);
+    }
+
+    static Store S => EngineInstance.Current.assets;
+    static Dictionary<string, object> loaded => S.loaded;
+    static Dictionary<string, Func<object?>> factories => S.factories;
+    static HashSet<string> failed => S.failed;
 
     /// <summary>Stores an object under a path, replacing whatever was there.</summary>
     public static void Put(string path, object asset)

@@ -12,11 +12,32 @@ public sealed class LoadTicket
 /// scene is unloaded with its disable and destroy hooks, then the new one is built and started.</summary>
 public static class Scenes
 {
-    sealed record Entry(string Name, Action<Scene> Build);
+    internal sealed record Entry(string Name, Action<Scene> Build);
 
-    static readonly List<Entry> list = new();
-    static LoadTicket? pendingTicket;
-    static int pendingIndex = -1;
+    /// <summary>The registered scenes of a session.</summary>
+    internal sealed class BuildList
+    {
+        internal readonly List<Entry> entries = new();
+
+        internal BuildList Copy()
+        {
+            var c = new BuildList();
+            c.entries.AddRange(entries);
+            return c;
+        }
+    }
+
+    /// <summary>The load asked for and not yet done.</summary>
+    internal sealed class LoadState
+    {
+        internal LoadTicket? pendingTicket;
+        internal int pendingIndex = -1;
+    }
+
+    static List<Entry> list => EngineInstance.Current.sceneList.entries;
+    static LoadState L => EngineInstance.Current.sceneLoad;
+    static LoadTicket? pendingTicket { get => L.pendingTicket; set => L.pendingTicket = value; }
+    static int pendingIndex { get => L.pendingIndex; set => L.pendingIndex = value; }
 
     public static int Count => list.Count;
 
@@ -91,6 +112,5 @@ public static class Scenes
         foreach (var root in scene.roots.ToArray()) Lifecycle.Refresh(root);
     }
 
-    internal static void ResetPending() { pendingTicket = null; pendingIndex = -1; }
-    internal static void Clear() { list.Clear(); ResetPending(); }
+    internal static void Clear() { list.Clear(); pendingTicket = null; pendingIndex = -1; }
 }

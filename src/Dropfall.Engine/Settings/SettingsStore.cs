@@ -4,10 +4,20 @@ namespace Dropfall.Engine;
 /// rewritten atomically on each change, or by memory (tests). A key that exists is distinct from its value.</summary>
 public static class SettingsStore
 {
-    static readonly Dictionary<string, SettingValue> values = new(StringComparer.Ordinal);
-    static string? path;
-    static bool dirty;
-    static bool saveFailing;
+    /// <summary>The store of a session: its values and backing file.</summary>
+    internal sealed class State
+    {
+        internal readonly Dictionary<string, SettingValue> values = new(StringComparer.Ordinal);
+        internal string? path;
+        internal bool dirty;
+        internal bool saveFailing;
+    }
+
+    static State S => EngineInstance.Current.settings;
+    static Dictionary<string, SettingValue> values => S.values;
+    static string? path { get => S.path; set => S.path = value; }
+    static bool dirty { get => S.dirty; set => S.dirty = value; }
+    static bool saveFailing { get => S.saveFailing; set => S.saveFailing = value; }
 
     /// <summary>The backing file, or null when the store lives in memory.</summary>
     public static string? FilePath => path;

@@ -5,18 +5,31 @@ namespace Dropfall.Engine;
 /// <summary>Seedable uniform random numbers (xoshiro128**), the same sequence on every machine.</summary>
 public static class Rng
 {
-    static uint s0, s1, s2, s3;
-
-    static Rng() => Seed(Environment.TickCount);
-
-    public static int CurrentSeed { get; private set; }
-
-    public static void Seed(int seed)
+    internal sealed class State
     {
-        CurrentSeed = seed;
+        internal uint s0, s1, s2, s3;
+        internal int seed;
+
+        internal State() => Seed(this, Environment.TickCount);
+
+        internal void CopyFrom(State o) { s0 = o.s0; s1 = o.s1; s2 = o.s2; s3 = o.s3; seed = o.seed; }
+    }
+
+    static State S => EngineInstance.Current.rng;
+
+    public static int CurrentSeed => S.seed;
+
+    /// <summary>The generator's four state words (state hashes).</summary>
+    public static (uint, uint, uint, uint) StateWords { get { var s = S; return (s.s0, s.s1, s.s2, s.s3); } }
+
+    public static void Seed(int seed) => Seed(S, seed);
+
+    static void Seed(State s, int seed)
+    {
+        s.seed = seed;
         ulong z = (ulong)(uint)seed + 0x9E3779B97F4A7C15UL;
-        s0 = (uint)SplitMix(ref z); s1 = (uint)SplitMix(ref z); s2 = (uint)SplitMix(ref z); s3 = (uint)SplitMix(ref z);
-        if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
+        s.s0 = (uint)SplitMix(ref z); s.s1 = (uint)SplitMix(ref z); s.s2 = (uint)SplitMix(ref z); s.s3 = (uint)SplitMix(ref z);
+        if ((s.s0 | s.s1 | s.s2 | s.s3) == 0) s.s0 = 1;
     }
 
     static ulong SplitMix(ref ulong x)
@@ -29,11 +42,12 @@ public static class Rng
 
     public static uint NextUInt()
     {
-        uint result = BitOperations.RotateLeft(s1 * 5, 7) * 9;
-        uint t = s1 << 9;
-        s2 ^= s0; s3 ^= s1; s1 ^= s2; s0 ^= s3;
-        s2 ^= t;
-        s3 = BitOperations.RotateLeft(s3, 11);
+        var s = S;
+        uint result = BitOperations.RotateLeft(s.s1 * 5, 7) * 9;
+        uint t = s.s1 << 9;
+        s.s2 ^= s.s0; s.s3 ^= s.s1; s.s1 ^= s.s2; s.s0 ^= s.s3;
+        s.s2 ^= t;
+        s.s3 = BitOperations.RotateLeft(s.s3, 11);
         return result;
     }
 

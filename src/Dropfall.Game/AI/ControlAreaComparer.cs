@@ -1,27 +1,145 @@
+using Dropfall.Engine;
 using Dropfall.Game.Battlefield;
 using Dropfall.Game.Core;
 
 namespace Dropfall.Game.AI;
 
-/// <summary>Base of the area orders the bot sorts by.</summary>
+/// <summary>Base of the area orders the bot sorts by: the side judged for, its main area and, for the orders
+/// that weigh distance, the path lengths between every pair of areas, measured once.</summary>
 public abstract class ControlAreaComparer : IComparer<ControlArea>
 {
+    /// <summary>How far an area's centre may lie from the navigation mesh and still be moved onto it (world units).</summary>
+    public const float MAX_POINT_RANGE = 10f;
+
+    /// <summary>The side whose areas are judged.</summary>
     public Fraction fraction;
+
+    // Index of each cached area and the path lengths between them, row-major; empty without a cache.
+    readonly Dictionary<ControlArea, int> areaIndex = new();
+    float[] distances = Array.Empty<float>();
 
     protected ControlAreaComparer(Fraction fraction) => this.fraction = fraction;
 
+    /// <summary>Builds the distance cache over <paramref name="areas"/> (n² path queries).</summary>
+    protected ControlAreaComparer(Fraction fraction, IReadOnlyList<ControlArea> areas) : this(fraction) =>
+        BuildDistances(areas);
+
+    /// <summary>The own area with the most structures, kept on ties and after its loss; empty at start.</summary>
     public ControlArea? mainControlArea { get; set; }
 
-    public int mainStructureCount => mainControlArea != null ? StructureCount(mainControlArea) : 0;
+    /// <summary>Structures in the main area, 0 without one.</summary>
+    public int mainStructureCount => mainControlArea != null ? GetStructureCount(mainControlArea) : 0;
 
     /// <summary>Platforms of the area holding a structure.</summary>
     public static int StructureCount(ControlArea area)
     {
         int n = 0;
         foreach (var p in area.platforms)
-            if (p.structure != null) n++;
+            if (p != null && p.structure != null) n++;
         return n;
     }
 
+    public int GetStructureCount(ControlArea area) => StructureCount(area);
+
+    /// <summary>An own area with strictly more structures than the main one has now becomes main.</summary>
+    public void UpdateMainControlPoint(IReadOnlyList<ControlArea> areas)
+    {
+        int count = mainStructureCount;
+        for (int i = 0; i < areas.Count; i++)
+        {
+            var area = areas[i];
+            if (area == null || area.owner != fraction) continue;
+            int c = GetStructureCount(area);
+            if (c > count)
+            {
+                mainControlArea = area;
+                count = c;
+            }
+        }
+    }
+
+    /// <summary>Cached path length from a to b; +infinity when unreachable or not cached.</summary>
+    public float GetDistance(ControlArea a, ControlArea b)
+    {
+        if (!areaIndex.TryGetValue(a, out int i) || !areaIndex.TryGetValue(b, out int j)) return float.PositiveInfinity;
+        return distances[i * areaIndex.Count + j];
+    }
+
+    void BuildDistances(IReadOnlyList<ControlArea> areas)
+    {
+        foreach (var area in areas)
+            if (area != null && !areaIndex.ContainsKey(area)) areaIndex.Add(area, areaIndex.Count);
+        int n = areaIndex.Count;
+        distances = new float[n * n];
+        foreach (var (a, i) in areaIndex)
+        foreach (var (b, j) in areaIndex)
+        {
+            float d = Utils.GetNavMeshDistance(a.position, b.position, NavMesh.LandMask, MAX_POINT_RANGE);
+            distances[i * n + j] = d < 0 ? float.PositiveInfinity : d;
+        }
+    }
+
     public abstract int Compare(ControlArea? a, ControlArea? b);
+
+    Comparison<ControlArea>? cachedComparison;
+
+    /// <summary>The order as one cached delegate: sorting through an IComparer makes a new one every time.</summary>
+    public Comparison<ControlArea> comparison => cachedComparison ??= Compare;
+
+    protected bool IsOwn(ControlArea area) => area.owner == fraction;
+
+    // Owned by the other side. Any owner other than this side counts, so a side whose enemy link is missing
+    // still tells held ground from empty ground.
+    protected bool IsEnemy(ControlArea area) => area.owner != null && area.owner != fraction;
+
+    protected static bool IsNeutral(ControlArea area) => area.owner == null;
+
+    /// <summary>Nearer to the main area first; equal distances, unreachable pairs included, are equal.</summary>
+    protected int CompareDistance(ControlArea a, ControlArea b)
+    {
+        var main = mainControlArea!;
+        float da = GetDistance(main, a), db = GetDistance(main, b);
+        return da < db ? -1 : da > db ? 1 : 0;
+    }
+
+    /// <summary>Both own: more structures first, then nearer.</summary>
+    protected int CompareOwn(ControlArea a, ControlArea b)
+    {
+        int c = GetStructureCount(b).CompareTo(GetStructureCount(a));
+        return c != 0 ? c : CompareDistance(a, b);
+    }
+
+    /// <summary>The passive order; the caller has checked that both areas and the main area exist.</summary>
+    protected int ComparePassive(ControlArea a, ControlArea b)
+    {
+        bool ownA = IsOwn(a), ownB = IsOwn(b);
+        if (ownA && ownB) return CompareOwn(a, b);
+        if (ownA) return -1;
+        if (ownB) return 1;
+        return CompareDistance(a, b);
+    }
+
+    /// <summary>The aggressive order; <paramref name="enemies"/> orders two enemy areas.</summary>
+    protected int CompareAgressive(ControlArea a, ControlArea b, Comparison<ControlArea> enemies)
+    {
+        bool ownA = IsOwn(a), ownB = IsOwn(b);
+        if (ownA && ownB) return CompareOwn(a, b);
+        if (ownA) return -1;
+        if (ownB) return 1;
+        bool enemyA = IsEnemy(a), enemyB = IsEnemy(b);
+        if (enemyA && enemyB) return enemies(a, b);
+        if (enemyA) return -1;
+        if (enemyB) return 1;
+        return CompareDistance(a, b);
+    }
+
+    /// <summary>Two enemy areas: more platforms, built on or not, first, then nearer.</summary>
+    protected int CompareEnemyByPlatforms(ControlArea a, ControlArea b)
+    {
+        int c = b.platforms.Length.CompareTo(a.platforms.Length);
+        return c != 0 ? c : CompareDistance(a, b);
+    }
+
+    /// <summary>Common guard of the orders: nothing to compare without both areas and a main area.</summary>
+    protected bool CanCompare(ControlArea? a, ControlArea? b) => a != null && b != null && mainControlArea != null;
 }

@@ -3,12 +3,12 @@ using Dropfall.Game.Core;
 
 namespace Dropfall.Game.AI;
 
-/// <summary>Own areas by structure count, more first; other areas count as 0.</summary>
+/// <summary>Own areas by structure count, more first; other areas count as 0. Needs no main area.</summary>
 public class StructureAreaComparer : ControlAreaComparer
 {
     public StructureAreaComparer(Fraction fraction) : base(fraction) { }
 
-    int Count(ControlArea area) => area.owner == fraction ? StructureCount(area) : 0;
+    int Count(ControlArea area) => area.owner == fraction ? GetStructureCount(area) : 0;
 
     public override int Compare(ControlArea? a, ControlArea? b)
     {

@@ -34,7 +34,6 @@ public class MineralPoint : AObject
     [Runtime] public int pointIndex;
 
     int producedValue;
-    FogOfWar? fogOfWarPreference;
 
     public int produced { get => producedValue; set => producedValue = value; }
 
@@ -44,7 +43,7 @@ public class MineralPoint : AObject
     /// <summary>The fraction left; an empty authored deposit counts as dry.</summary>
     public float rate => maxCount > 0 ? Math.Clamp(1f - (float)produced / maxCount, 0f, 1f) : 0f;
 
-    public FogOfWar? fogOfWar => FogOfWar.Find(ref fogOfWarPreference);
+    public FogOfWar? fogOfWar => FogOfWar.Find();
 
     public static MineralPoint[] FindAll() => World.FindAll<MineralPoint>().ToArray();
 

@@ -19,9 +19,7 @@ public class PharosSpawnPoint : SpawnArea, ControlAreaListener
     [Runtime] public bool visible;
     [Runtime] public Node? location;
 
-    FogOfWar? fogOfWarPreference;
-
-    public FogOfWar? fogOfWar => FogOfWar.Find(ref fogOfWarPreference);
+    public FogOfWar? fogOfWar => FogOfWar.Find();
 
     bool FogAnswer() => fogOfWar?.GetVisibility(position) ?? true;
 

@@ -34,12 +34,7 @@ public class Fraction : AObject
 
     public static List<Fraction> FindAll() => World.FindAll<Fraction>();
 
-    public static Fraction? Find(string tag)
-    {
-        foreach (var f in World.FindAll<Fraction>())
-            if (f.Tag == tag) return f;
-        return null;
-    }
+    public static Fraction? Find(string tag) => World.Lookup<Fraction>(tag);
 
     public void AddUnit(Target unit)
     {

@@ -13,10 +13,5 @@ public abstract class MineralStorage : AObject
 
     public void NotifyMineralCountUpdated(int value) => onMineralCountUpdated?.Invoke(this, value);
 
-    public static T? Find<T>(string tag) where T : MineralStorage
-    {
-        foreach (var s in World.FindAll<T>())
-            if (s.Tag == tag) return s;
-        return null;
-    }
+    public static T? Find<T>(string tag) where T : MineralStorage => World.Lookup<T>(tag);
 }

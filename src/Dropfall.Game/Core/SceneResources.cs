@@ -6,19 +6,12 @@ namespace Dropfall.Game.Core;
 /// <summary>The per-scene object pool: inactive copies queued by object name, oldest reused first.</summary>
 public class SceneResources : AObject
 {
-    public static SceneResources? current;
+    public static SceneResources? current => World.Lookup<SceneResources>();
 
     [Runtime] public Dictionary<string, Queue<Node>> resources = new();
 
     // Guards against an object being queued twice and later handed to two users.
     readonly HashSet<Node> queued = new(ReferenceEqualityComparer.Instance);
-
-    protected override void OnCreate() => current = this;
-
-    protected override void OnDestroyed()
-    {
-        if (current == this) current = null;
-    }
 
     // Only the pool of the running scene serves: objects never outlive their scene.
     static SceneResources? live =>

@@ -10,10 +10,9 @@ public abstract class UnitAnimationClip : AObject
 
     public bool skipInFog;
 
-    FogOfWar? fogOfWarPreference;
     bool playing;
 
-    public FogOfWar? fogOfWar => FogOfWar.Find(ref fogOfWarPreference);
+    public FogOfWar? fogOfWar => FogOfWar.Find();
 
     public bool isPlaying { get => playing; set => playing = value; }
 

@@ -22,8 +22,9 @@ public class MatchMaker
     public Map? tutorialMap;
     public Bot? tutorialBot;
 
-    /// <summary>The bot of the match being started; kept for the whole process.</summary>
-    public static Bot? opponent;
+    /// <summary>The bot of the match being started; kept across the scene loads of a run.</summary>
+    public static Bot? opponent { get => opponentValue.Value; set => opponentValue.Value = value; }
+    static readonly PerInstance<Bot?> opponentValue = new();
 
     public static GameType gameType
     {

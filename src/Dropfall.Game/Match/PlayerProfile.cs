@@ -33,9 +33,13 @@ public static class PlayerProfile
     public static readonly int[] levelLowPoints = { 0, 100, 300, 775, 1750, 3525, 6650, 11825 };
     public static readonly int[] levelHighPoints = { 50, 150, 375, 875, 1875, 3675, 6825, 12025 };
 
-    public static event Action<int>? onRatingPointsUpdated;
-    public static event Action<int>? onLevelUpdated;
-    public static event Action<MatchInfo>? onMatchFinished;
+    // Listeners belong to one run, like the interface that subscribes them.
+    static readonly PerInstance<Action<int>?> ratingPointsUpdated = new(), levelUpdated = new();
+    static readonly PerInstance<Action<MatchInfo>?> matchFinished = new();
+
+    public static event Action<int>? onRatingPointsUpdated { add => ratingPointsUpdated.Value += value; remove => ratingPointsUpdated.Value -= value; }
+    public static event Action<int>? onLevelUpdated { add => levelUpdated.Value += value; remove => levelUpdated.Value -= value; }
+    public static event Action<MatchInfo>? onMatchFinished { add => matchFinished.Value += value; remove => matchFinished.Value -= value; }
 
     public static string playerName => "PLAYER";
 
@@ -124,7 +128,7 @@ public static class PlayerProfile
     public static void UpdateRatingPoints(int points)
     {
         ratingPoints = ratingPoints + points;
-        onRatingPointsUpdated?.Invoke(ratingPoints);
+        ratingPointsUpdated.Value?.Invoke(ratingPoints);
     }
 
     /// <summary>Moves at most one level; true when the level changed.</summary>
@@ -147,13 +151,13 @@ public static class PlayerProfile
     public static void LevelUp()
     {
         level = ClampLevel(level + 1);
-        onLevelUpdated?.Invoke(level);
+        levelUpdated.Value?.Invoke(level);
     }
 
     public static void LevelDown()
     {
         level = ClampLevel(level - 1);
-        onLevelUpdated?.Invoke(level);
+        levelUpdated.Value?.Invoke(level);
     }
 
     /// <summary>Records a finished match of any kind; only rating games move the win streak.</summary>
@@ -163,7 +167,7 @@ public static class PlayerProfile
         matchCount = matchCount + 1;
         lastMatchVitory = victory;
         if (gameType == MatchMaker.GameType.RatingGame) victoryInRow = victory ? victoryInRow + 1 : 0;
-        onMatchFinished?.Invoke(new MatchInfo(gameType, victory, playerLosses, enemyLosses, minedMinerals, time));
+        matchFinished.Value?.Invoke(new MatchInfo(gameType, victory, playerLosses, enemyLosses, minedMinerals, time));
     }
 
     /// <summary>The debug reset; the win streak is kept.</summary>

@@ -23,12 +23,11 @@ public class Platform : InteractiveObject, ControlAreaListener
 
     Fraction? fraction;
     bool visible;
-    FogOfWar? fogOfWarPreference;
 
     public Fraction? owner => fraction;
     public bool isVisible => visible;
 
-    public FogOfWar? fogOfWar => FogOfWar.Find(ref fogOfWarPreference);
+    public FogOfWar? fogOfWar => FogOfWar.Find();
 
     bool FogAnswer() => fogOfWar?.GetVisibility(position) ?? true;
 

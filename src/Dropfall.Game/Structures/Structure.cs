@@ -25,18 +25,9 @@ public class Structure : Target
     /// <summary>Construction time remaining; above 0 while building.</summary>
     [Runtime] public float buildTimer;
 
-    Fraction? fractionReference;
-
     public Structure() => targetType = TargetType.Structure;
 
-    public Fraction? fraction
-    {
-        get
-        {
-            if (fractionReference == null || fractionReference.IsGone) fractionReference = Fraction.Find(Tag);
-            return fractionReference;
-        }
-    }
+    public Fraction? fraction => Fraction.Find(Tag);
 
     /// <summary>Undamaged, it sells for sellRate × price at any point of construction; damage lowers it.</summary>
     public int sellPrice

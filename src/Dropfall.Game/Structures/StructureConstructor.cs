@@ -12,12 +12,7 @@ public class StructureConstructor : AObject
 
     public Structure[] structures = Array.Empty<Structure>();
 
-    public static StructureConstructor? Find(string tag)
-    {
-        foreach (var s in World.FindAll<StructureConstructor>())
-            if (s.Tag == tag) return s;
-        return null;
-    }
+    public static StructureConstructor? Find(string tag) => World.Lookup<StructureConstructor>(tag);
 
     public Structure? GetStructureByComponentIndex(int index)
     {

@@ -26,11 +26,10 @@ public class StructureView : AObject
     [Runtime] public float lastVisibleProgress;
 
     bool visible = true;
-    FogOfWar? fogOfWarPreference;
 
     public bool isVisible { get => visible; set => visible = value; }
 
-    public FogOfWar? fogOfWar => FogOfWar.Find(ref fogOfWarPreference);
+    public FogOfWar? fogOfWar => FogOfWar.Find();
 
     // Without a fog object everything is in sight.
     bool FogAnswer() => fogOfWar?.GetVisibility(position) ?? true;

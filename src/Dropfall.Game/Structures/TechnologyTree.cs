@@ -41,19 +41,7 @@ public partial class TechnologyTree : AObject
     public int armorUpgrade { get => armorLevel; set => armorLevel = value; }
     public int speedUpgrade { get => speedLevel; set => speedLevel = value; }
 
-    public static TechnologyTree? Find(string tag)
-    {
-        foreach (var t in World.FindAll<TechnologyTree>())
-            if (t.Tag == tag) return t;
-        return null;
-    }
-
-    /// <summary>The side's tree through a caller's cache, looked up again once the cached one is gone.</summary>
-    internal static TechnologyTree? Find(string tag, ref TechnologyTree? cache)
-    {
-        if (cache == null || cache.IsGone) cache = Find(tag);
-        return cache;
-    }
+    public static TechnologyTree? Find(string tag) => World.Lookup<TechnologyTree>(tag);
 
     /// <summary>The component's info, made on first request.</summary>
     public UnitComponentInfo AddComponent(UnitComponent unitComponent)

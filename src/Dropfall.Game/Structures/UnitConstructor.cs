@@ -19,12 +19,7 @@ public partial class UnitConstructor : AObject
     /// <summary>The unit limit of the queued orders.</summary>
     public int orderUnitLimit { get => orderLimit; set => orderLimit = value; }
 
-    public static UnitConstructor? Find(string tag)
-    {
-        foreach (var u in World.FindAll<UnitConstructor>())
-            if (u.Tag == tag) return u;
-        return null;
-    }
+    public static UnitConstructor? Find(string tag) => World.Lookup<UnitConstructor>(tag);
 
     public int GetChassisCount() => chassis.Length;
     public int GetWeaponsCount() => weapons.Length;

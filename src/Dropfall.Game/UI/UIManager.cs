@@ -14,8 +14,6 @@ public partial class UIManager : Script, UIEventSource
 
     public event Action<UIManager, ScreenSize>? onSafeAreaUpdated;
 
-    static UIManager? managerReference;
-
     public Camera? uiCamera;
     public bool multitouch = true;
     public PlatformConfig platformConfig = new(true, 1136, 640);
@@ -37,23 +35,8 @@ public partial class UIManager : Script, UIEventSource
 
     public int maxTouchs => multitouch ? TOUCHES : 1;
 
-    /// <summary>The cached manager, else the first one of the loaded scene (null when there is none).</summary>
-    public static UIManager? current
-    {
-        get
-        {
-            var m = managerReference;
-            if (m == null || !InLoadedScene(m))
-            {
-                m = World.Find<UIManager>();
-                managerReference = m;
-            }
-            return m;
-        }
-    }
-
-    static bool InLoadedScene(UIManager m) =>
-        !m.IsGone && m.HasNode && m.Node.IsLive && (m.Node.IsPersistent || m.Node.Scene == World.ActiveScene);
+    /// <summary>The running manager of the loaded scenes (null when there is none).</summary>
+    public static UIManager? current => World.Lookup<UIManager>();
 
     /// <summary>Builds a new interface root under the main camera and returns its manager.</summary>
     public static UIManager Create()
@@ -93,11 +76,6 @@ public partial class UIManager : Script, UIEventSource
         Fit();
         UpdateSafeArea(Screen.SafeArea);
         measured = true;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (managerReference == this) managerReference = null;
     }
 
     /// <summary>Fits the camera so that at least minWidth × minHeight units are visible, then measures the screen.</summary>

@@ -18,11 +18,10 @@ public class Unit : Target
     public UnitAnimationClip? unitExplosionAnimation;
     public StatusBar? statusBar;
 
-    TechnologyTree? technologyTreeReference;
     TechnologyTree? subscribedTree;
     Action<TechnologyTree>? upgradeListener;   // one delegate for the body's whole pooled life
 
-    public TechnologyTree? technologyTree => TechnologyTree.Find(Tag, ref technologyTreeReference);
+    public TechnologyTree? technologyTree => TechnologyTree.Find(Tag);
 
     public Unit() => targetType = TargetType.Unit;
 

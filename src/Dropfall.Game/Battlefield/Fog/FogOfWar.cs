@@ -32,36 +32,8 @@ public class FogOfWar : AObject
     int[] binStart = Array.Empty<int>();
     int[] binItems = Array.Empty<int>();
 
-    // Every visibility part asks for the fog, often every few steps: the running fog answers at once, and a scene
-    // without one is walked at most once per step or frame.
-    static FogOfWar? running;
-    static long missStamp = -1;
-    static Scene? missScene;
-
-    public static FogOfWar? Find()
-    {
-        var r = running;
-        if (r != null && r.IsRunning && !r.IsGone && r.HasNode && r.Node.Scene == World.ActiveScene) return r;
-        long stamp = Clock.FrameCount * 100_000 + Clock.FixedStepCount % 100_000;
-        if (stamp == missStamp && ReferenceEquals(missScene, World.ActiveScene)) return null;
-        var found = World.Find<FogOfWar>();
-        if (found == null) { missStamp = stamp; missScene = World.ActiveScene; }
-        return found;
-    }
-
-    /// <summary>The fog through a caller's cache, looked up again once the cached one is gone.</summary>
-    internal static FogOfWar? Find(ref FogOfWar? cache)
-    {
-        if (cache == null || cache.IsGone) cache = Find();
-        return cache;
-    }
-
-    protected override void OnEnabled() => running = this;
-
-    protected override void OnDisabled()
-    {
-        if (running == this) running = null;
-    }
+    /// <summary>The running fog of the scene (every visibility part asks, often every few steps: a registry read).</summary>
+    public static FogOfWar? Find() => World.Lookup<FogOfWar>();
 
     protected override void OnFirstUpdate()
     {

@@ -11,9 +11,8 @@ public class PharosFogDispeler : AObject, FogDispeler, ControlAreaListener
 
     // One registration at most: an owner announced twice must not leave a second copy behind when the area is lost.
     bool registered;
-    FogOfWar? fogOfWarPreference;
 
-    public FogOfWar? fogOfWar => FogOfWar.Find(ref fogOfWarPreference);
+    public FogOfWar? fogOfWar => FogOfWar.Find();
 
     public bool isRegistered => registered;
 

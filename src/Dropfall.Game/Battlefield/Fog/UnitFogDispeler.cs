@@ -15,11 +15,10 @@ public class UnitFogDispeler : AObject, FogDispeler
 
     [Runtime] public Vector3 previuosPosition;
 
-    FogOfWar? fogOfWarPreference;
     Unit? subscribed;
     bool registered;
 
-    public FogOfWar? fogOfWar => FogOfWar.Find(ref fogOfWarPreference);
+    public FogOfWar? fogOfWar => FogOfWar.Find();
 
     Vector3 unitPosition => unit != null ? unit.position : position;
 

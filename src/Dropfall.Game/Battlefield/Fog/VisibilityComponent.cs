@@ -9,9 +9,7 @@ public abstract class VisibilityComponent : AObject
 {
     public const int TICK = 5;
 
-    FogOfWar? fogOfWarPreference;
-
-    public FogOfWar? fogOfWar => FogOfWar.Find(ref fogOfWarPreference);
+    public FogOfWar? fogOfWar => FogOfWar.Find();
 
     /// <summary>Without a fog of war everything is in sight.</summary>
     protected bool FogAnswer(Vector3 point) => fogOfWar?.GetVisibility(point) ?? true;

@@ -28,9 +28,7 @@ public class RefineryFactory : Structure
     [Runtime] public float timer;
     [Runtime] public bool activateHarvesters;
 
-    TechnologyTree? technologyTreeReference;
-
-    public TechnologyTree? technologyTree => TechnologyTree.Find(Tag, ref technologyTreeReference);
+    public TechnologyTree? technologyTree => TechnologyTree.Find(Tag);
 
     protected override void OnFirstUpdate()
     {

@@ -21,9 +21,7 @@ public class TechLab : Structure
     [Runtime] public float previousProgress;
     [Runtime] public float timer;
 
-    TechnologyTree? technologyTreeReference;
-
-    public TechnologyTree? technologyTree => TechnologyTree.Find(Tag, ref technologyTreeReference);
+    public TechnologyTree? technologyTree => TechnologyTree.Find(Tag);
 
     public override void Construct(bool force)
     {

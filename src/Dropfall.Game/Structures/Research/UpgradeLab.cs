@@ -15,18 +15,11 @@ public class UpgradeLab : Structure
     [Runtime] public List<Upgrade> activeUpgrades = new();
     [Runtime] public bool isCompleted;
 
-    TechnologyTree? technologyTreeReference;
-
     public bool isReady => isCompleted;
 
-    public TechnologyTree? technologyTree => TechnologyTree.Find(Tag, ref technologyTreeReference);
+    public TechnologyTree? technologyTree => TechnologyTree.Find(Tag);
 
-    public static UpgradeLab? Find(string tag)
-    {
-        foreach (var lab in World.FindAll<UpgradeLab>())
-            if (lab.Tag == tag) return lab;
-        return null;
-    }
+    public static UpgradeLab? Find(string tag) => World.Lookup<UpgradeLab>(tag);
 
     public void Upgrade(Upgrade upgrade)
     {

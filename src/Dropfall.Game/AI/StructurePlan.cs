@@ -1,0 +1,41 @@
+using Dropfall.Game.Core;
+using Dropfall.Game.Structures;
+
+namespace Dropfall.Game.AI;
+
+/// <summary>A paid structure waiting for its task: built when the task completes on a platform still own and
+/// empty, else refunded in full; the reservation is released either way.</summary>
+public sealed class StructurePlan
+{
+    public Structure? structure;
+    public Platform? platform;
+    /// <summary>Whether the platform was reserved with the provider while the task runs.</summary>
+    public bool reserved;
+
+    public void Set(Structure structure, Platform platform, PlatformProvider? provider, bool reserve)
+    {
+        this.structure = structure;
+        this.platform = platform;
+        reserved = reserve && provider != null;
+        if (reserved) provider!.ReservePlatform(platform);
+    }
+
+    /// <summary>Carries the plan out; true when the structure was placed.</summary>
+    public bool Complete(string tag, StructureConstructor? constructor, FractionResources? resources, PlatformProvider? provider)
+    {
+        var s = structure;
+        var p = platform;
+        structure = null;
+        platform = null;
+        if (reserved && provider != null && p != null) provider.RemoveFromReserve(p);
+        reserved = false;
+        if (s == null) return false;
+        if (constructor != null && BotRules.IsOwnAndFree(p, tag))
+        {
+            constructor.Construct(s.componentIndex, p, false);
+            return true;
+        }
+        resources?.Income(s.price);
+        return false;
+    }
+}
