@@ -86,6 +86,7 @@ public static class MapSceneBuilder
         driver.controlAreas = areas.ToArray();
         driver.cameraRig = rig;
         Dropfall.Content.Match.MatchScenario.AddTo(map);
+        Tutorial.TutorialScene.Apply(map, root, sides);
     }
 
     /// <summary>The start point areas: the map's list, or for a map without one its first and last areas, which

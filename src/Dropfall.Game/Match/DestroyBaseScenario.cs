@@ -132,9 +132,6 @@ public class DestroyBaseScenario : Scenario
 
         var gameType = MatchMaker.gameType;
         PlayerProfile.AddMatchStatistics(gameType, playerWin, playerLosses, enemyLosses, totalIncome, time);
-        // The tutorial map is played as an ordinary match for now; winning it must still let the player move on
-        // to rating matches, as the tutorial's own ending does.
-        if (gameType == MatchMaker.GameType.Tutorial && playerWin) PlayerProfile.tutorialComplete = true;
 
         string title = playerWin ? VICTORY : DEFEAT;
         var color = playerWin ? victoryColor : defeatColor;
