@@ -7,26 +7,15 @@ namespace Dropfall.Content.Progress;
 
 /// <summary>The desktop's own achievements view: every achievement with its title, meaning and progress, the
 /// earned ones lit. Progress is read from the settings store each time the screen appears.</summary>
-public class AchievementsScreen : UIController
+public class AchievementsScreen : BackScreen
 {
     public const string STATE = "Achievements";
     public static readonly Rgba Earned = new(1f, 0.78f, 0.25f);
     public static readonly Rgba Open = new(0.35f, 0.4f, 0.5f);
 
     public List<AchievementRow> rows = new();
-    public UIButton? backButton;
     /// <summary>"n OF m EARNED" under the title.</summary>
     public UIText? summaryLabel;
-
-    protected override void OnFirstUpdate()
-    {
-        if (backButton != null) backButton.onClicked += OnBack;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (backButton != null) backButton.onClicked -= OnBack;
-    }
 
     public override void ViewWillAppear()
     {
@@ -35,13 +24,6 @@ public class AchievementsScreen : UIController
             if (row != null && row.Refresh()) earned++;
         if (summaryLabel != null) summaryLabel.text = $"{earned} OF {rows.Count} EARNED";
     }
-
-    protected override void OnFrame()
-    {
-        if (show && Input.BackDown) OnBack(null);
-    }
-
-    void OnBack(UIButton? button) => (rootControler as UIStatesController)?.Back();
 }
 
 /// <summary>One achievement on the screen: it reads its id's progress and lights up once earned.</summary>

@@ -7,7 +7,7 @@ namespace Dropfall.Content.Progress;
 
 /// <summary>The desktop's own leaderboard view: the rankings leaderboard's score for the player, with the
 /// current rating points and level beside it.</summary>
-public class RankingsScreen : UIController
+public class RankingsScreen : BackScreen
 {
     public const string STATE = "Rankings";
 
@@ -16,17 +16,6 @@ public class RankingsScreen : UIController
     public UIText? scoreLabel;
     public UIText? pointsLabel;
     public UIView? levelIcon;
-    public UIButton? backButton;
-
-    protected override void OnFirstUpdate()
-    {
-        if (backButton != null) backButton.onClicked += OnBack;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (backButton != null) backButton.onClicked -= OnBack;
-    }
 
     public override void ViewWillAppear()
     {
@@ -38,11 +27,4 @@ public class RankingsScreen : UIController
         var icon = PlayerProfile.GetLevelIcon();
         if (levelIcon != null && icon != null) levelIcon.texture = icon;
     }
-
-    protected override void OnFrame()
-    {
-        if (show && Input.BackDown) OnBack(null);
-    }
-
-    void OnBack(UIButton? button) => (rootControler as UIStatesController)?.Back();
 }

@@ -21,8 +21,6 @@ public class TutorialScenario : Scenario
 
     [Runtime] public bool playerWin;
 
-    Statistics? statistics;
-
     protected override void OnCreate()
     {
         if (playerControlArea == null) return;
@@ -50,19 +48,13 @@ public class TutorialScenario : Scenario
 
     public void ShowStatistics()
     {
-        statistics = Statistics.FindController();
+        var statistics = Statistics.FindController();
         var enemyFraction = playerFraction?.enemy;
         var playerLosses = playerFraction?.losses;
         var enemyLosses = enemyFraction?.losses;
         int totalIncome = PlayerResources.Find()?.totalIncome ?? 0;
         float time = scenarioTimer != null ? scenarioTimer.value : 0f;
-        if (statistics != null)
-        {
-            statistics.playerLosses = playerFraction?.GetLossesByType(TargetType.Unit) ?? 0;
-            statistics.enemyLosses = enemyFraction?.GetLossesByType(TargetType.Unit) ?? 0;
-            statistics.minedMineral = totalIncome;
-            statistics.matchTime = scenarioTimer?.ToString() ?? "00:00";
-        }
+        MatchResult.Fill(statistics, playerFraction, enemyFraction, totalIncome, scenarioTimer);
 
         PlayerProfile.AddMatchStatistics(MatchMaker.gameType, playerWin, playerLosses, enemyLosses, totalIncome, time);
         float from = PlayerProfile.levelProgress;
@@ -76,27 +68,6 @@ public class TutorialScenario : Scenario
         statistics?.SetProgress(from, to);
         if (PlayerProfile.UpdateLevel())
             statistics?.SetIconAnimation(PlayerProfile.GetLevelIcon(), to > 0f ? 0f : 1f, PlayerProfile.levelProgress);
-
-        if (statistics == null)
-        {
-            // Without a result screen nothing could ever leave the match.
-            Log.Write("Scenario: the scene has no statistics screen; returning to the main menu.");
-            Game.LoadMainMenu();
-            return;
-        }
-        statistics.onContinueClicked += OnContinueClicked;
-        statistics.Show();
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (statistics != null) statistics.onContinueClicked -= OnContinueClicked;
-        base.OnDestroyed();
-    }
-
-    void OnContinueClicked(Statistics screen)
-    {
-        screen.onContinueClicked -= OnContinueClicked;
-        Game.LoadMainMenu();
+        MatchResult.Show(statistics);
     }
 }
