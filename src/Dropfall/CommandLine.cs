@@ -14,6 +14,8 @@ public sealed record LaunchOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool Help { get; init; }
+    /// <summary>Print the state hash every this many fixed steps; null prints none.</summary>
+    public int? HashEvery { get; init; }
 }
 
 /// <summary>Reads the options. Errors are one line that names the option or value at fault.</summary>
@@ -34,6 +36,7 @@ public static class CommandLine
           --frames N          stop after N frames
           --screenshot PATH   save a PNG of the last frame before stopping (window only)
           --size WxH          window size in pixels (default 1280x720)
+          --hash-every N      print a hash of the simulation state every N fixed steps
           --help              show this text
 
         Options take their value as the next argument or after '=' (--seed=7).
@@ -56,7 +59,8 @@ public static class CommandLine
                 inline = arg[(eq + 1)..];
             }
 
-            bool takesValue = name is "--settings" or "--seed" or "--scene" or "--frames" or "--screenshot" or "--size";
+            bool takesValue = name is "--settings" or "--seed" or "--scene" or "--frames" or "--screenshot" or "--size"
+            or "--hash-every";
             bool flag = name is "--headless" or "--help" or "-h";
             if (!takesValue && !flag)
             {
@@ -104,6 +108,11 @@ public static class CommandLine
                     if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || value.Length <= 4)
                         return Fail($"bad value '{Shown(value)}' for --screenshot: expected a file path ending in .png");
                     o = o with { ScreenshotPath = value };
+                    break;
+                case "--hash-every":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int every) || every < 1)
+                        return Fail($"bad value '{Shown(value)}' for --hash-every: expected a whole number of 1 or more");
+                    o = o with { HashEvery = every };
                     break;
                 case "--size":
                     if (!TryParseSize(value, out int w, out int h))

@@ -47,7 +47,7 @@ public static class Launcher
             OpenSettings(options.SettingsPath);
             int seed = options.Seed ?? Environment.TickCount;
             Log.Write($"Dropfall: scene '{scene}', seed {seed}, {(options.Headless ? "headless" : "window")}.");
-            return options.Headless ? RunHeadless(options, scene, seed) : RunWindow(options, scene, seed);
+            return options.Headless ? RunHeadless(options, scene, seed, stdout) : RunWindow(options, scene, seed, stdout);
         }
         catch (Exception e)
         {
@@ -73,20 +73,22 @@ public static class Launcher
         SettingsStore.UseFile(path);
     }
 
-    static int RunHeadless(LaunchOptions o, string scene, int seed)
+    static int RunHeadless(LaunchOptions o, string scene, int seed, TextWriter stdout)
     {
         var host = new HeadlessHost(o.Width, o.Height);
         Rng.Seed(seed);
+        StateHashOutput.Start(o.HashEvery, stdout);
         host.Start(scene);
         if (o.Frames is int n) host.Run(n);
         else while (!Runtime.QuitRequested) host.Frame();
         return ExitOk;
     }
 
-    static int RunWindow(LaunchOptions o, string scene, int seed)
+    static int RunWindow(LaunchOptions o, string scene, int seed, TextWriter stdout)
     {
         Runtime.Reset();
         Rng.Seed(seed);
+        StateHashOutput.Start(o.HashEvery, stdout);
         var host = new WindowHost(new WindowOptions
         {
             Width = o.Width,

@@ -81,7 +81,7 @@ public sealed class MapBattleTests
     }
 
     [Fact]
-    public void A_short_scripted_battle_earns_delivers_and_captures_the_same_way_for_the_same_seed()
+    public void A_short_scripted_battle_earns_delivers_and_captures()
     {
         var (summary, battle) = Battle(7, 4000);
         for (int s = 0; s < 2; s++)
@@ -112,9 +112,7 @@ public sealed class MapBattleTests
             int layer = vis.visibility ? FogOfWar.VISIBLE_LAYER : FogOfWar.INVISIBLE_LAYER;
             Assert.All(vis.renderers, n => Assert.Equal(layer, n.Layer));
         }
-
-        var (again, _) = Battle(7, 4000);
-        Assert.Equal(summary, again);
+        // That the same seed plays out the same way is proven step by step in StateHashTests.
     }
 
     [Fact]

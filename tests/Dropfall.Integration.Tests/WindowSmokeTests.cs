@@ -5,6 +5,7 @@ using Xunit.Abstractions;
 namespace Dropfall.Integration.Tests;
 
 /// <summary>Starts the built program the way a player or CI does.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowSmokeTests : IDisposable
 {
     readonly ITestOutputHelper output;

@@ -22,8 +22,9 @@ public sealed class CopyContext
 /// serialisable objects deep-copied, event subscribers and run-time state left at their defaults.</summary>
 internal static class Copier
 {
-    static readonly Dictionary<Type, FieldInfo[]> componentFields = new();
-    static readonly Dictionary<Type, FieldInfo[]> plainFields = new();
+    // Facts of the types, shared by every engine instance and thread.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> componentFields = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> plainFields = new();
 
     /// <summary>A detached copy of the tree; <paramref name="ctx"/> maps the source's objects to their copies.</summary>
     internal static Node CloneTree(Node source, out CopyContext ctx)

@@ -5,9 +5,12 @@ namespace Dropfall.Engine;
 /// <see cref="Runtime.Reset"/> begins with the value of the run before it, as a plain static would.</summary>
 public sealed class PerInstance<T>
 {
-    readonly T initial;
+    readonly Func<T> make;
 
-    public PerInstance(T initial = default!) => this.initial = initial;
+    public PerInstance(T initial = default!) => make = () => initial;
+
+    /// <summary>Each instance makes its own first value (a buffer of its own).</summary>
+    public PerInstance(Func<T> make) => this.make = make ?? throw new ArgumentNullException(nameof(make));
 
     /// <summary>The value in the instance current on this thread.</summary>
     public T Value
@@ -26,7 +29,7 @@ public sealed class PerInstance<T>
     Holder Box(EngineInstance e)
     {
         if (e.perInstance.TryGetValue(this, out var b)) return (Holder)b;
-        var made = new Holder(initial);
+        var made = new Holder(make());
         e.perInstance[this] = made;
         return made;
     }

@@ -6,6 +6,7 @@ public static partial class Runtime
     internal sealed class State
     {
         internal bool suspended, quitRequested, headless;
+        internal Action? afterFixedStep;
     }
 
     static State S => EngineInstance.Current.runtime;
@@ -15,6 +16,9 @@ public static partial class Runtime
 
     /// <summary>True while the headless host runs the loop (no window, fixed frames).</summary>
     public static bool IsHeadless { get => S.headless; internal set => S.headless = value; }
+
+    /// <summary>Called at the end of every fixed step of this engine instance (state hashes, diagnostics).</summary>
+    public static Action? AfterFixedStep { get => S.afterFixedStep; set => S.afterFixedStep = value; }
 
     /// <summary>Runs one frame of <paramref name="realSeconds"/> real time. The host has already written the
     /// frame's input, screen size and safe area.</summary>
@@ -50,6 +54,7 @@ public static partial class Runtime
             Lifecycle.FlushFirstUpdates();
             Lifecycle.RunPhase(Lifecycle.PhaseFixed);
             Physics.StepContacts();
+            S.afterFixedStep?.Invoke();
         }
         finally { Clock.InFixedStep = false; }
     }

@@ -111,30 +111,30 @@ internal static class AgentCrowd
         var p = s.positions[i];
         float r = s.radii[i];
         for (int oz = -1; oz <= 1; oz++)
-        for (int ox = -1; ox <= 1; ox++)
-        {
-            int cx = s.cellX[i] + ox, cz = s.cellZ[i] + oz;
-            for (int j = s.heads[Bucket(s, cx, cz)]; j >= 0; j = s.next[j])
+            for (int ox = -1; ox <= 1; ox++)
             {
-                if (j == i || s.cellX[j] != cx || s.cellZ[j] != cz) continue;
-                var d = p - s.positions[j];
-                float min = r + s.radii[j];
-                float d2 = d.LengthSquared();
-                if (d2 >= min * min) continue;
-                float dist = MathF.Sqrt(d2);
-                Vector2 dir;
-                if (dist > 1e-5f) dir = d / dist;
-                else
+                int cx = s.cellX[i] + ox, cz = s.cellZ[i] + oz;
+                for (int j = s.heads[Bucket(s, cx, cz)]; j >= 0; j = s.next[j])
                 {
-                    // Standing on the same spot: split along a direction fixed by the pair.
-                    int lo = Math.Min(i, j), hi = Math.Max(i, j);
-                    float angle = ((uint)(lo * 2654435761u + hi * 40503u) & 1023) * (MathF.PI * 2f / 1024f);
-                    dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-                    if (i > j) dir = -dir;
+                    if (j == i || s.cellX[j] != cx || s.cellZ[j] != cz) continue;
+                    var d = p - s.positions[j];
+                    float min = r + s.radii[j];
+                    float d2 = d.LengthSquared();
+                    if (d2 >= min * min) continue;
+                    float dist = MathF.Sqrt(d2);
+                    Vector2 dir;
+                    if (dist > 1e-5f) dir = d / dist;
+                    else
+                    {
+                        // Standing on the same spot: split along a direction fixed by the pair.
+                        int lo = Math.Min(i, j), hi = Math.Max(i, j);
+                        float angle = ((uint)(lo * 2654435761u + hi * 40503u) & 1023) * (MathF.PI * 2f / 1024f);
+                        dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+                        if (i > j) dir = -dir;
+                    }
+                    push += dir * ((min - dist) * 0.5f);
                 }
-                push += dir * ((min - dist) * 0.5f);
             }
-        }
         return push;
     }
 
@@ -151,21 +151,21 @@ internal static class AgentCrowd
         float r = s.radii[i];
         float ownGoalDist = Vector2.DistanceSquared(p, goal);
         for (int oz = -1; oz <= 1; oz++)
-        for (int ox = -1; ox <= 1; ox++)
-        {
-            int cx = s.cellX[i] + ox, cz = s.cellZ[i] + oz;
-            for (int j = s.heads[Bucket(s, cx, cz)]; j >= 0; j = s.next[j])
+            for (int ox = -1; ox <= 1; ox++)
             {
-                if (j == i || s.cellX[j] != cx || s.cellZ[j] != cz) continue;
-                var other = s.agents[j];
-                if (!other.arrived || other.hasPath) continue;
-                float reach = r + s.radii[j];
-                if (Vector2.DistanceSquared(other.arrivedAt, goal) > reach * reach) continue;
-                float touch = reach + TouchSlack;
-                if (Vector2.DistanceSquared(p, s.positions[j]) > touch * touch) continue;
-                if (Vector2.DistanceSquared(s.positions[j], goal) < ownGoalDist) return true;
+                int cx = s.cellX[i] + ox, cz = s.cellZ[i] + oz;
+                for (int j = s.heads[Bucket(s, cx, cz)]; j >= 0; j = s.next[j])
+                {
+                    if (j == i || s.cellX[j] != cx || s.cellZ[j] != cz) continue;
+                    var other = s.agents[j];
+                    if (!other.arrived || other.hasPath) continue;
+                    float reach = r + s.radii[j];
+                    if (Vector2.DistanceSquared(other.arrivedAt, goal) > reach * reach) continue;
+                    float touch = reach + TouchSlack;
+                    if (Vector2.DistanceSquared(p, s.positions[j]) > touch * touch) continue;
+                    if (Vector2.DistanceSquared(s.positions[j], goal) < ownGoalDist) return true;
+                }
             }
-        }
         return false;
     }
 }

@@ -290,13 +290,13 @@ public static partial class Physics
         if (SpatialGrid.CellRange(min, max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1))
         {
             for (int x = x0; x <= x1; x++)
-            for (int y = y0; y <= y1; y++)
-            for (int z = z0; z <= z1; z++)
-            {
-                var bucket = grid.Bucket(x, y, z);
-                if (bucket == null) continue;
-                for (int i = 0; i < bucket.Count; i++) Consider(bucket[i], centre, radius, layerMask, into, s, min, max);
-            }
+                for (int y = y0; y <= y1; y++)
+                    for (int z = z0; z <= z1; z++)
+                    {
+                        var bucket = grid.Bucket(x, y, z);
+                        if (bucket == null) continue;
+                        for (int i = 0; i < bucket.Count; i++) Consider(bucket[i], centre, radius, layerMask, into, s, min, max);
+                    }
         }
         else
         {

@@ -67,9 +67,9 @@ internal sealed class SpatialGrid
         contentMin = Vector3.Min(contentMin, c.wMin);
         contentMax = Vector3.Max(contentMax, c.wMax);
         for (int x = c.cx0; x <= c.cx1; x++)
-        for (int y = c.cy0; y <= c.cy1; y++)
-        for (int z = c.cz0; z <= c.cz1; z++)
-            (buckets[Hash(x, y, z)] ??= new List<Collider>(8)).Add(c);
+            for (int y = c.cy0; y <= c.cy1; y++)
+                for (int z = c.cz0; z <= c.cz1; z++)
+                    (buckets[Hash(x, y, z)] ??= new List<Collider>(8)).Add(c);
     }
 
     internal void Remove(Collider c)
@@ -85,15 +85,15 @@ internal sealed class SpatialGrid
         if (c.oversized) return;
         // One entry per covered cell went in, so one entry per covered cell comes out.
         for (int x = c.cx0; x <= c.cx1; x++)
-        for (int y = c.cy0; y <= c.cy1; y++)
-        for (int z = c.cz0; z <= c.cz1; z++)
-        {
-            var b = buckets[Hash(x, y, z)]!;
-            int i = b.IndexOf(c);
-            int end = b.Count - 1;
-            b[i] = b[end];
-            b.RemoveAt(end);
-        }
+            for (int y = c.cy0; y <= c.cy1; y++)
+                for (int z = c.cz0; z <= c.cz1; z++)
+                {
+                    var b = buckets[Hash(x, y, z)]!;
+                    int i = b.IndexOf(c);
+                    int end = b.Count - 1;
+                    b[i] = b[end];
+                    b.RemoveAt(end);
+                }
     }
 
     /// <summary>Moves a collider whose world shape changed; nothing happens while it stays in the same cells.</summary>

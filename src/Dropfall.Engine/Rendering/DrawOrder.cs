@@ -2,10 +2,11 @@ using System.Numerics;
 
 namespace Dropfall.Engine;
 
-internal enum DrawKind : byte { Mesh, Line, Trail, Particles }
+/// <summary>What kind of renderer a draw item comes from.</summary>
+public enum DrawKind : byte { Mesh, Line, Trail, Particles }
 
 /// <summary>One thing a camera draws this frame.</summary>
-internal struct DrawItem
+public struct DrawItem
 {
     public DrawKind kind;
     public Component source;
@@ -17,7 +18,7 @@ internal struct DrawItem
 
 /// <summary>What a camera draws and in which order: opaque things first (by queue, near to far), then transparent
 /// ones by queue, sorting order, far to near, and equal depths in hierarchy order.</summary>
-internal static class DrawOrder
+public static class DrawOrder
 {
     /// <summary>Drawn for renderers that have no material.</summary>
     public static readonly Material FallbackMesh = new("Default") { lit = true };

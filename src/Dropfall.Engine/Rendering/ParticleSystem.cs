@@ -7,7 +7,8 @@ public sealed class ParticleSystem : Component, IRegistered
 {
     public ParticleSettings main = new();
 
-    internal struct Particle
+    /// <summary>One live particle, as the renderer draws it.</summary>
+    public struct Particle
     {
         public Vector3 position;      // simulation space
         public Vector3 velocity;
@@ -43,7 +44,8 @@ public sealed class ParticleSystem : Component, IRegistered
     public bool isEmitting => emitting;
     public int particleCount => alive;
 
-    internal ReadOnlySpan<Particle> Live => particles.AsSpan(0, alive);
+    /// <summary>The live particles (the renderer draws these).</summary>
+    public ReadOnlySpan<Particle> Live => particles.AsSpan(0, alive);
 
     protected internal override void OnEnabled()
     {
@@ -239,7 +241,8 @@ public sealed class ParticleSystem : Component, IRegistered
     }
 
     /// <summary>World position of a live particle.</summary>
-    internal Vector3 WorldPosition(in Particle p) => main.worldSpace || node == null ? p.position : node.PointToWorld(p.position);
+    /// <summary>Where a particle is in world space.</summary>
+    public Vector3 WorldPosition(in Particle p) => main.worldSpace || node == null ? p.position : node.PointToWorld(p.position);
 
     float Draw(FloatRange r) => r.min + (r.max - r.min) * Next();
 

@@ -38,7 +38,7 @@ public sealed class SceneServices
         for (var b = t; b != null && b != typeof(Component) && b != typeof(Script) && b != typeof(object); b = b.BaseType)
             keys.Add(b);
         foreach (var i in t.GetInterfaces())
-            if (i.IsPublic && i.Namespace?.StartsWith("System", StringComparison.Ordinal) != true) keys.Add(i);
+            if (i.Namespace?.StartsWith("System", StringComparison.Ordinal) != true) keys.Add(i);
         return keys.ToArray();
     });
 

@@ -8,7 +8,9 @@ namespace Dropfall.Game.Behaviours;
 /// when that declines does this behaviour act.</summary>
 public class BotBehaviour : AObject
 {
+    /// <summary>The unit the behaviour drives.</summary>
     public Unit? unit;
+    /// <summary>Behaviour that takes over while it wants to run.</summary>
     public BotBehaviour? priorityBehaviour;
 
     /// <summary>True when the step was handled.</summary>

@@ -7,7 +7,9 @@ namespace Dropfall.Game.Behaviours;
 /// <summary>Keeps the unit walking to a fixed point.</summary>
 public class FollowBehaviour : BotBehaviour
 {
+    /// <summary>Distance at which the unit stops following, in units.</summary>
     public float minDistance = 1.0f;
+    /// <summary>The point followed, in world space.</summary>
     public Vector3 destanationPoint;
 
     public override bool UpdateBehaviour(float deltaTime)

@@ -6,7 +6,9 @@ namespace Dropfall.Game.Behaviours;
 /// <summary>Registers every unit its spawners bring with its side.</summary>
 public class General : AObject
 {
+    /// <summary>The side this general commands.</summary>
     public Fraction? fraction;
+    /// <summary>The spawners that bring the side's reinforcements.</summary>
     public UnitSpawner[] unitSpawners = Array.Empty<UnitSpawner>();
 
     UnitSpawner[] subscribed = Array.Empty<UnitSpawner>();

@@ -22,10 +22,14 @@ public class HarvestBehaviour : BotBehaviour
 
     public event Action<HarvestBehaviour>? onMineralDelivered;
 
+    /// <summary>The crystal shown while the harvester carries a load.</summary>
     public CrystalView? crystalView;
+    /// <summary>Particles played while loading.</summary>
     public ParticleSystem? sparkleEffect;
+    /// <summary>The drilling sound.</summary>
     public AudioSource? audioSource;
     [Runtime] public State state;
+    /// <summary>Time to take one load at a mineral point, in seconds.</summary>
     public float loadTime;
 
     /// <summary>Minerals per load; the spawning refinery sets it.</summary>

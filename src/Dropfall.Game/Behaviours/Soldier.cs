@@ -21,6 +21,7 @@ public class Soldier : AObject
     /// <summary>Nearest first by squared straight-line distance to <see cref="point"/>.</summary>
     public class DistanceComparer : IComparer<Soldier>
     {
+        /// <summary>Where distances are measured from.</summary>
         public Vector3 point;
 
         public DistanceComparer() { }
@@ -36,9 +37,13 @@ public class Soldier : AObject
 
     public event Action<Soldier>? onDestroyed;
 
+    /// <summary>The unit the soldier drives.</summary>
     public Unit? unit;
+    /// <summary>The unit's health bar.</summary>
     public StatusBar? statusBar;
+    /// <summary>Behaviour run when no order is given.</summary>
     public BotBehaviour? defaultBehaviour;
+    /// <summary>Behaviour that attacks the current target.</summary>
     public AttackBehaviour? attackBehaviour;
 
     [Runtime] public float lastArmorRate;

@@ -6,7 +6,9 @@ public class Armor
 {
     [field: NonSerialized] public event Action<Armor>? onUpdated;
 
+    /// <summary>Full health, in hit points.</summary>
     public float health = 100f;
+    /// <summary>Armor level: each level takes 10 % off every hit.</summary>
     public int armorUpgrade;
     float injury;
 

@@ -7,9 +7,13 @@ public class Fraction : AObject
 {
     public event Action<Fraction, int>? onLimitUpdated;
 
+    /// <summary>The side's flag material, shown on the platforms and areas it owns.</summary>
     public Material? flag;
+    /// <summary>The side's light material, for its markers and effects.</summary>
     public Material? lighting;
+    /// <summary>The side's colour (interface and minimap).</summary>
     public Rgba color = Rgba.White;
+    /// <summary>The opposing side.</summary>
     public Fraction? enemy;
 
     [Runtime] public List<Target> units = new();

@@ -6,11 +6,17 @@ namespace Dropfall.Game.Core;
 /// <see cref="Payment"/> and <see cref="Income"/>.</summary>
 public class FractionResources : MineralStorage
 {
+    /// <summary>Minerals in store.</summary>
     public int minerals;
+    /// <summary>Most unit limit the side may field at once.</summary>
     public int maxUnitLimit;
+    /// <summary>Most minerals the store holds; income above it is lost.</summary>
     public int maxMineralLimit = 300;
+    /// <summary>The side this store belongs to.</summary>
     public Fraction? fraction;
+    /// <summary>The side's production queue, whose orders count against the limit.</summary>
     public UnitConstructor? unitConstructor;
+    /// <summary>When true every payment is refused (tutorial stages).</summary>
     public bool blockPayments;
 
     int orderedLimit => unitConstructor != null ? unitConstructor.orderUnitLimit : 0;

@@ -6,8 +6,11 @@ namespace Dropfall.Game.Core;
 [Serializable]
 public class Interval
 {
+    /// <summary>Lower end of the range.</summary>
     public float min;
+    /// <summary>Upper end of the range.</summary>
     public float max;
+    /// <summary>Time counted towards the next pick, in seconds.</summary>
     public float timer;
 
     public Interval() { }

@@ -9,7 +9,9 @@ public class PlayerResources : FractionResources
 {
     public event Action<PlayerResources>? onLimitUpdated;
 
+    /// <summary>The player's structure builder.</summary>
     public StructureConstructor? structureConstructor;
+    /// <summary>The player's research state.</summary>
     public TechnologyTree? technologyTree;
 
     [Runtime] public ResourceBar? mineralBar;

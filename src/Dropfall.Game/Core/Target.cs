@@ -26,9 +26,13 @@ public class Target : AObject, Hitable, TappableObject
 
     readonly Listeners<Target> destroyedListeners = new();
 
+    /// <summary>How much enemies prefer this target over others.</summary>
     public Priority priority;
+    /// <summary>Health and armor of the target.</summary>
     public Armor armor = new();
+    /// <summary>Kind of target: unit, harvester or structure.</summary>
     public TargetType targetType;
+    /// <summary>Order among objects under one touch; higher is picked first.</summary>
     public int selectPriority;
 
     /// <summary>Given by the side on registration; unique within the side for the whole match.</summary>

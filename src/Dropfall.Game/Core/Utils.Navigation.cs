@@ -6,8 +6,9 @@ namespace Dropfall.Game.Core;
 /// <summary>Navigation distances.</summary>
 public static partial class Utils
 {
-    /// <summary>One path object shared by every query (main thread only).</summary>
-    public static readonly NavPath navMeshPath = new();
+    /// <summary>One path object shared by every query of a run (each engine instance has its own).</summary>
+    public static NavPath navMeshPath => navMeshPathValue.Value;
+    static readonly PerInstance<NavPath> navMeshPathValue = new(() => new NavPath());
 
     /// <summary>Path length between two points, each first moved onto the mesh when mesh lies within
     /// <paramref name="maxPointRange"/>; −1 when there is no complete path.</summary>

@@ -6,6 +6,7 @@ namespace Dropfall.Game.Structures;
 /// <summary>A touchable object on the battlefield that is not a target.</summary>
 public class InteractiveObject : AObject, TappableObject
 {
+    /// <summary>Order among objects under one touch; higher is picked first.</summary>
     public int selectPriority;
 
     public virtual int GetPriority() => selectPriority;

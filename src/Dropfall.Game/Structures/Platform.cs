@@ -13,9 +13,13 @@ public class Platform : InteractiveObject, ControlAreaListener
 {
     public const int TICK = 5;
 
+    /// <summary>The structure standing on the platform, if any.</summary>
     public Structure? structure;
+    /// <summary>The renderer that shows the owner's flag.</summary>
     public MeshRenderer? markRenderer;
+    /// <summary>The mark's material while no side owns the platform.</summary>
     public Material? defaultMaterial;
+    /// <summary>The plus icon shown while the player may build here.</summary>
     public MeshRenderer? iconRenderer;
 
     [Runtime] public StructureConstructorScreen? structureConstructorScreen;

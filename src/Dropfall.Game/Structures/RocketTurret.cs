@@ -9,13 +9,20 @@ namespace Dropfall.Game.Structures;
 /// and sweeps its gun while idle.</summary>
 public class RocketTurret : Structure
 {
+    /// <summary>Damage per rocket, in hit points.</summary>
     public float damage = 10f;
+    /// <summary>Reach of the turret, in units.</summary>
     public float range = 10f;
+    /// <summary>Time between salvos, in seconds.</summary>
     public float cooldown = 1f;
+    /// <summary>The launcher the turret fires with.</summary>
     public Weapon? weapon;
+    /// <summary>Target priority while the turret is being built.</summary>
     public Target.Priority constructPriority = Target.Priority.Low;
+    /// <summary>Target priority once the turret stands.</summary>
     public Target.Priority completePriority = Target.Priority.High;
     [Runtime] public Target? target;
+    /// <summary>Sweep of the idle turret to each side, in degrees.</summary>
     public float autoRotateAngle = 30f;
 
     bool autoAimTarget;

@@ -7,7 +7,9 @@ namespace Dropfall.Game.Structures;
 /// <summary>Builds a side's first structure, finished, when the match starts.</summary>
 public class StartUpStructreConstructor : AObject, ScenarioListener
 {
+    /// <summary>Index of the structure built, in the side's structure list.</summary>
     public int structureIndex;
+    /// <summary>Build on the free platform nearest to a mineral point.</summary>
     public bool nearestToMinerals = true;
 
     public void OnScenarioStarted(Scenario scenario)

@@ -9,17 +9,29 @@ namespace Dropfall.Game.Structures;
 /// <summary>A building on a platform: builds itself up over its build time, then runs <see cref="Init"/>.</summary>
 public class Structure : Target
 {
+    /// <summary>The structure's look: meshes, fog and construction animation.</summary>
     public StructureView? view;
+    /// <summary>The health bar over the structure.</summary>
     public StatusBar? statusBar;
+    /// <summary>Whether the structure registers with its side as a target.</summary>
     public bool addToFraction = true;
+    /// <summary>Index of the structure in the side's structure list.</summary>
     public int componentIndex;
+    /// <summary>Name shown in the interface.</summary>
     public string title = "Structure";
+    /// <summary>Cost, in minerals.</summary>
     public int price = 100;
+    /// <summary>Share of the price paid back on selling an undamaged structure.</summary>
     public float sellRate = 0.75f;
+    /// <summary>Only one of these may stand per side.</summary>
     public bool singleton;
+    /// <summary>Share of full health at the start of construction.</summary>
     public float startHealthRate = 0.1f;
+    /// <summary>Construction time, in seconds.</summary>
     public float buildTime = 10f;
+    /// <summary>Structure that must stand before this one can be built.</summary>
     public Structure? requestStructure;
+    /// <summary>The icon shown on the construction screen.</summary>
     public StructureIcon? icon;
 
     /// <summary>Construction time remaining; above 0 while building.</summary>

@@ -10,6 +10,7 @@ public class StructureConstructor : AObject
 {
     public event Action<StructureConstructor, Structure>? onStructureConstructed;
 
+    /// <summary>Templates of the structures the side can build.</summary>
     public Structure[] structures = Array.Empty<Structure>();
 
     public static StructureConstructor? Find(string tag) => World.Lookup<StructureConstructor>(tag);

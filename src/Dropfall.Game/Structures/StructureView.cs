@@ -12,12 +12,19 @@ public class StructureView : AObject
 {
     public const int TICK = 5;
 
+    /// <summary>Animation played while the structure is built.</summary>
     public StructureConstructAnimation? constructAnimation;
+    /// <summary>Effect played when the structure is destroyed.</summary>
     public UnitAnimationClip? explosionAnimation;
+    /// <summary>Renderers hidden or shown with the fog of war.</summary>
     public MeshRenderer[] rendererElements = Array.Empty<MeshRenderer>();
+    /// <summary>Nodes kept visible whatever the fog.</summary>
     public Node[] forceRendererElements = Array.Empty<Node>();
+    /// <summary>Whether the fog of war hides the structure from the player.</summary>
     public bool useFogOfWar;
+    /// <summary>The collider that takes hits and touches.</summary>
     public Collider? structureCollider;
+    /// <summary>Template of the structure's minimap marker.</summary>
     public MiniMapElement? miniMapElementTemplate;
 
     [Runtime] public MiniMap? miniMap;

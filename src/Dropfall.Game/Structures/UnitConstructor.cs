@@ -9,9 +9,13 @@ public partial class UnitConstructor : AObject
 {
     public const float PRICE_TO_LIMIT = 60.0f;
 
+    /// <summary>The side this queue produces for.</summary>
     public Fraction? fraction;
+    /// <summary>Chassis templates, by chassis type.</summary>
     public Chassis[] chassis = Array.Empty<Chassis>();
+    /// <summary>Weapon templates, by weapon type.</summary>
     public Weapon[] weapons = Array.Empty<Weapon>();
+    /// <summary>How far a delivered unit walks off its drop point, in units.</summary>
     public float moveDistance = 2f;
 
     int orderLimit;

@@ -140,11 +140,11 @@ public class NavAgentTests
 
         Assert.All(agents, a => Assert.False(a.hasPath));
         for (int i = 0; i < agents.Count; i++)
-        for (int j = i + 1; j < agents.Count; j++)
-        {
-            float d = Flat(agents[i].Node.Position, agents[j].Node.Position);
-            Assert.True(d >= 1.4f - 0.05f, $"agents {i} and {j} overlap: {d}");
-        }
+            for (int j = i + 1; j < agents.Count; j++)
+            {
+                float d = Flat(agents[i].Node.Position, agents[j].Node.Position);
+                Assert.True(d >= 1.4f - 0.05f, $"agents {i} and {j} overlap: {d}");
+            }
         Assert.All(agents, a => Assert.True(Flat(a.Node.Position, P(15, 15)) < 5f));
     }
 

@@ -82,17 +82,17 @@ public class SweepTests
     {
         var inv = Quaternion.Conjugate(orot);
         for (int axis = 0; axis < 3; axis++)
-        for (int s1 = -1; s1 <= 1; s1 += 2)
-        for (int s2 = -1; s2 <= 1; s2 += 2)
-        for (int i = 0; i <= 4; i++)
-        {
-            var p = Vector3.Zero;
-            p[axis] = h[axis] * (i / 2f - 1);
-            p[(axis + 1) % 3] = h[(axis + 1) % 3] * s1;
-            p[(axis + 2) % 3] = h[(axis + 2) % 3] * s2;
-            var local = Vector3.Transform(Vector3.Transform(p, r) + c - oc, inv);
-            if (MathF.Abs(local.X) <= oh.X && MathF.Abs(local.Y) <= oh.Y && MathF.Abs(local.Z) <= oh.Z) return true;
-        }
+            for (int s1 = -1; s1 <= 1; s1 += 2)
+                for (int s2 = -1; s2 <= 1; s2 += 2)
+                    for (int i = 0; i <= 4; i++)
+                    {
+                        var p = Vector3.Zero;
+                        p[axis] = h[axis] * (i / 2f - 1);
+                        p[(axis + 1) % 3] = h[(axis + 1) % 3] * s1;
+                        p[(axis + 2) % 3] = h[(axis + 2) % 3] * s2;
+                        var local = Vector3.Transform(Vector3.Transform(p, r) + c - oc, inv);
+                        if (MathF.Abs(local.X) <= oh.X && MathF.Abs(local.Y) <= oh.Y && MathF.Abs(local.Z) <= oh.Z) return true;
+                    }
         return false;
     }
 }

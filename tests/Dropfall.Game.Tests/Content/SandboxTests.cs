@@ -45,13 +45,24 @@ public class SandboxTests
     }
 
     [Fact]
-    public void SameSeedGivesTheSameBattle()
+    public void SameSeedGivesTheSameBattleStepByStep()
     {
-        var first = Run(11);
-        var second = Run(11);
-        Assert.NotNull(first.result);
-        Assert.Equal(first.result, second.result);
-        Assert.Equal(first.frames, second.frames);
+        var first = Hashes(11);
+        var second = Hashes(11);
+        Assert.True(first.Count > 100);
+        Assert.Null(StateHash.FirstDifference(first, second));
+    }
+
+    static List<(long step, ulong hash)> Hashes(int seed)
+    {
+        SandboxScene.QuitWhenDecided = true;
+        SandboxScene.Register();
+        var host = new HeadlessHost();
+        Rng.Seed(seed);
+        var record = StateHash.Record();
+        host.Start(SandboxScene.Name);
+        host.RunUntil(() => Runtime.QuitRequested, 60_000);
+        return record;
     }
 
     [Fact]

@@ -14,9 +14,13 @@ public class RefineryFactory : Structure
     /// <summary>Distance from the refinery at which harvesters appear and unload.</summary>
     public const float RANGE = 5.4f;
 
+    /// <summary>Template of the harvesters the refinery makes.</summary>
     public Unit? harvesterTemplate;
+    /// <summary>Minerals a harvester brings per load.</summary>
     public int harvestMinerals = 25;
+    /// <summary>Harvesters the refinery keeps working.</summary>
     public int harvesterCount = 1;
+    /// <summary>Wait before a lost harvester is replaced, in seconds.</summary>
     public float harvesterRespawnTime = 5f;
 
     /// <summary>Extra minerals credited per delivered load.</summary>

@@ -7,6 +7,7 @@ namespace Dropfall.Game.Structures;
 /// <summary>Orders the side's first unit when the match starts; nothing is paid for it.</summary>
 public class StartUpUnitConstructor : AObject, ScenarioListener
 {
+    /// <summary>The unit the side gets when the match starts.</summary>
     public UnitTemplate unitTemplate = new();
 
     public void OnScenarioStarted(Scenario scenario) =>

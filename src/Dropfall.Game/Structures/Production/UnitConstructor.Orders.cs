@@ -12,6 +12,7 @@ public partial class UnitConstructor
 {
     public readonly record struct Order(int chassis, int weapon, int limit, bool useQueue);
 
+    /// <summary>The drop spawner that delivers the finished orders.</summary>
     public DropUnitSpawner? unitSpawner;
 
     [Runtime] public Queue<Order> orders = new();

@@ -8,6 +8,7 @@ public class ComponentUpgrade : Upgrade
 {
     /// <summary>The base template; its <c>upgrade</c> is the variant unlocked.</summary>
     public UnitComponent? component;
+    /// <summary>Cost of the upgrade, in minerals.</summary>
     public int price;
 
     bool completedValue;

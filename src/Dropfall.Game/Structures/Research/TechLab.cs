@@ -13,7 +13,9 @@ public class TechLab : Structure
         Chassis = 1,
     }
 
+    /// <summary>Which branch of research the lab opens.</summary>
     public TechType techType;
+    /// <summary>The chassis or weapon the lab makes available.</summary>
     public UnitComponent? unitComponent;
 
     [Runtime] public TechnologyTree.UnitComponentInfo? componentInfo;

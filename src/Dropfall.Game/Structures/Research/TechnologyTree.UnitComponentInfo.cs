@@ -14,7 +14,9 @@ public partial class TechnologyTree
     {
         public event Action<UnitComponentInfo>? onUpdated;
 
+        /// <summary>Object name of the component.</summary>
         public string name;
+        /// <summary>Whether the component is locked, in research or ready.</summary>
         public ComponentStatus status = ComponentStatus.NONE;
 
         /// <summary>Research progress in percent while a lab is being built.</summary>

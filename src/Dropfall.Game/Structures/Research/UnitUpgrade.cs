@@ -11,8 +11,11 @@ public class UnitUpgrade : Upgrade
         Speed = 2,
     }
 
+    /// <summary>Which unit value the upgrade raises: damage, armor or speed.</summary>
     public Type type;
+    /// <summary>Levels bought so far.</summary>
     public int level;
+    /// <summary>Highest level that can be bought.</summary>
     public int maxLevel;
 
     /// <summary>Entry i: the price of going from level i to level i + 1.</summary>

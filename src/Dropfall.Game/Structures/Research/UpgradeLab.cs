@@ -8,8 +8,11 @@ public class UpgradeLab : Structure
 {
     public event Action<UpgradeLab, Upgrade>? onUpgradeUpdated;
 
+    /// <summary>The level upgrades the lab sells.</summary>
     public List<UnitUpgrade> unitUpgrades = new();
+    /// <summary>The chassis variants the lab unlocks.</summary>
     public List<ComponentUpgrade> chassisUpgrades = new();
+    /// <summary>The weapon variants the lab unlocks.</summary>
     public List<ComponentUpgrade> weaponUpgrades = new();
 
     [Runtime] public List<Upgrade> activeUpgrades = new();

@@ -62,12 +62,12 @@ public static class MeshBuilder
         var vertices = new Vector3[16];
         var uv = new Vector2[16];
         for (int row = 0; row < 4; row++)
-        for (int col = 0; col < 4; col++)
-        {
-            int i = GRID[row, col];
-            vertices[i] = new Vector3(col / 3f - 0.5f, row / 3f - 0.5f, 0);
-            uv[i] = new Vector2(col / 3f, row / 3f);
-        }
+            for (int col = 0; col < 4; col++)
+            {
+                int i = GRID[row, col];
+                vertices[i] = new Vector3(col / 3f - 0.5f, row / 3f - 0.5f, 0);
+                uv[i] = new Vector2(col / 3f, row / 3f);
+            }
         var triangles = new int[54];
         int t = 0;
         foreach (int b in BlockOrder)

@@ -40,11 +40,11 @@ public class PlaneNineEditor : MeshEditor
         Span<float> ys = stackalloc float[] { -iy - b.Y, -iy, iy, iy + b.Y };
         var v = mesh.vertices;
         for (int row = 0; row < 4; row++)
-        for (int col = 0; col < 4; col++)
-        {
-            int i = MeshBuilder.GRID[row, col];
-            v[i] = new Vector3(xs[col], ys[row], v[i].Z);
-        }
+            for (int col = 0; col < 4; col++)
+            {
+                int i = MeshBuilder.GRID[row, col];
+                v[i] = new Vector3(xs[col], ys[row], v[i].Z);
+            }
         mesh.vertices = v;
     }
 
@@ -88,8 +88,8 @@ public class PlaneNineEditor : MeshEditor
         };
         var uv = mesh.uv;
         for (int row = 0; row < 4; row++)
-        for (int col = 0; col < 4; col++)
-            uv[MeshBuilder.GRID[row, col]] = new Vector2(us[col], vs[row]);
+            for (int col = 0; col < 4; col++)
+                uv[MeshBuilder.GRID[row, col]] = new Vector2(us[col], vs[row]);
         mesh.uv = uv;
     }
 }

@@ -141,8 +141,8 @@ public class TextParser
         {
             into.Clear();
             foreach (var line in lines)
-            foreach (var word in line.words)
-                into.AddRange(word.chars);
+                foreach (var word in line.words)
+                    into.AddRange(word.chars);
         }
     }
 
