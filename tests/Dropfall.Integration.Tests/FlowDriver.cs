@@ -63,6 +63,13 @@ public sealed class FlowDriver : IDisposable
         return new Vector2(p.X, p.Y);
     }
 
+    /// <summary>The screen point of a place given in an interface node's own frame.</summary>
+    public static Vector2 PixelOf(Node n, Vector3 local)
+    {
+        var p = UIManager.current!.uiCamera!.WorldToScreenPoint(n.PointToWorld(local));
+        return new Vector2(p.X, p.Y);
+    }
+
     /// <summary>The screen point of a place on the battlefield, seen by the game camera.</summary>
     public static Vector2 PixelOfWorld(Vector3 world)
     {

@@ -12,6 +12,8 @@ public class AchievementsScreen : BackScreen
     public const string STATE = "Achievements";
     public static readonly Rgba Earned = new(1f, 0.78f, 0.25f);
     public static readonly Rgba Open = new(0.35f, 0.4f, 0.5f);
+    /// <summary>The wash over an earned row, and over one not earned yet.</summary>
+    public static readonly Rgba Lit = new(1f, 0.78f, 0.25f, 0.2f), Unlit = new(1f, 1f, 1f, 0f);
 
     public List<AchievementRow> rows = new();
     /// <summary>"n OF m EARNED" under the title.</summary>
@@ -36,6 +38,8 @@ public class AchievementRow : Script
     public UILinearProgressBar? bar;
     /// <summary>The row's panel, tinted when the achievement is earned.</summary>
     public MeshRenderer? panel;
+    /// <summary>A wash of light over the row, on when the achievement is earned.</summary>
+    public MeshRenderer? glow;
 
     /// <summary>Shows the stored progress; true when the achievement is earned.</summary>
     public bool Refresh()
@@ -46,6 +50,7 @@ public class AchievementRow : Script
         if (percentLabel != null) percentLabel.text = $"{(int)(progress * 100f)}%";
         if (titleLabel != null) titleLabel.color = earned ? AchievementsScreen.Earned : Dropfall.Content.UI.UIKit.Ink;
         if (panel != null) panel.material.color = earned ? AchievementsScreen.Earned : AchievementsScreen.Open;
+        if (glow != null) glow.material.color = earned ? AchievementsScreen.Lit : AchievementsScreen.Unlit;
         return earned;
     }
 }

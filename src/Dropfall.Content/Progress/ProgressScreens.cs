@@ -53,10 +53,12 @@ public static class ProgressScreens
         row.id = e.id;
         row.panel = UIKit.Nine(n, "Panel", UIAssets.PANEL_NINE, 0, 0, ROW_W, ROW_H, 200, 10, AchievementsScreen.Open)
             .Node.Get<MeshRenderer>();
+        row.glow = UIKit.Picture(n, "Glow", UIAssets.WHITE, 0, 0, ROW_W - 8, ROW_H - 8, 150, AchievementsScreen.Unlit)
+            .Node.Get<MeshRenderer>();
         float left = -ROW_W / 2 + 16;
         row.titleLabel = UIKit.Text(n, "Title", e.title, left, 11, 50, MenuKit.LABEL, TextParser.Alignment.Left);
         UIKit.Text(n, "Meaning", e.meaning, left, -13, 50, SMALL, TextParser.Alignment.Left, color: MenuKit.Dim);
-        const float barX = 70, barW = 130;
+        const float barX = 45, barW = 130;
         MenuKit.Nine(n, "BarBack", UIAssets.BAR_BACK, barX + barW / 2, 0, barW, 14, 100, 5);
         var fill = UIKit.Cuttable(n, "BarFill", UIAssets.BAR_FILL, barX, 0, barW, 14, 60, new Rgba(0.35f, 0.9f, 0.6f));
         row.bar = fill.Node.Add<UILinearProgressBar>();

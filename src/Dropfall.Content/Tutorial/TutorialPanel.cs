@@ -10,7 +10,7 @@ namespace Dropfall.Content.Tutorial;
 /// <summary>The tutorial's panel: one card per kind of stage near the top of the screen, shown with the HUD.</summary>
 public static class TutorialPanel
 {
-    const float WIDTH = 760, HEIGHT = 96, TOP = 200, WRAP = 700;
+    const float WIDTH = 680, HEIGHT = 96, TOP = 200, WRAP = 630;
 
     /// <summary>Adds the panel to the scene's interface and to its "HUD" state.</summary>
     public static TutorialScreen AddTo(UIManager manager, UIStatesController states)

@@ -8,7 +8,8 @@ namespace Dropfall.Content.Tutorial;
 /// bobbing so the eye finds it.</summary>
 public static class TutorialPointerModel
 {
-    public const float HOVER = 1.6f;
+    /// <summary>Height of the arrow's tip over a platform, and over a mech, in world units.</summary>
+    public const float HOVER = 1.6f, UNIT_HOVER = 2.6f;
     static readonly Rgba Yellow = new(1f, 0.82f, 0.2f);
     static readonly Rgba Orange = new(1f, 0.55f, 0.1f);
 
@@ -18,10 +19,10 @@ public static class TutorialPointerModel
         .Build("TutorialPointer"));
 
     /// <summary>A hidden pointer; the stages place and show it.</summary>
-    public static Node Create(string name, Node parent)
+    public static Node Create(string name, Node parent, float height = HOVER)
     {
         var root = new Node(name, parent);
-        var hover = new Node("Arrow", root) { LocalPosition = new Vector3(0, HOVER, 0), LocalScale = new Vector3(1.4f, 1.4f, 1.4f) };
+        var hover = new Node("Arrow", root) { LocalPosition = new Vector3(0, height, 0), LocalScale = new Vector3(1.4f, 1.4f, 1.4f) };
         hover.Add<MeshFilter>().sharedMesh = arrow.Value;
         hover.Add<MeshRenderer>().sharedMaterial = new Material("TutorialPointer");
         hover.Add<PointerHover>();

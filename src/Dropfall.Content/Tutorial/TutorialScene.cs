@@ -61,7 +61,7 @@ public static class TutorialScene
         var controller = controllerNode.Add<TutorialController>();
         controller.platformPointer = TutorialPointerModel.Create("PlatformPointer", root);
         var context = new TutorialStages.Context(controller, home, neutral, enemyBase, player.fraction, enemy.fraction,
-            TutorialPointerModel.Create("UnitPointer", root));
+            TutorialPointerModel.Create("UnitPointer", root, TutorialPointerModel.UNIT_HOVER));
         TutorialStages.AddTo(context);
 
         var ui = World.ActiveScene?.Roots.Select(r => r.Below<UIManager>(true)).FirstOrDefault(m => m != null);
