@@ -12,4 +12,7 @@ public sealed record WindowOptions
 
     /// <summary>Absolute path of a PNG to save from the last frame, or null.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>A content error found at start: the window shows it instead of the game, or null.</summary>
+    public string? StartError { get; init; }
 }

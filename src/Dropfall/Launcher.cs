@@ -22,29 +22,38 @@ public static class Launcher
             return ExitOk;
         }
 
-        Dropfall.Content.GameContent.Register();
-        if (Scenes.Count == 0)
+        // Settings must be a regular file: a FIFO would block start-up and a device would be renamed aside.
+        string? settingsPath = options.SettingsPath ?? AppFolders.DefaultSettingsPath;
+        if (settingsPath != null && SettingsFile.NotARegularFile(SettingsFile.Resolve(settingsPath)) is { } what)
         {
-            stderr.WriteLine("dropfall: the build has no scenes.");
-            return ExitFailed;
-        }
-        string scene = options.Scene ?? Scenes.NameOf(0);
-        if (!Scenes.Exists(scene))
-        {
-            stderr.WriteLine($"dropfall: unknown scene '{scene}' (scenes: {string.Join(", ", Scenes.Names)})");
+            stderr.WriteLine($"dropfall: the settings path '{settingsPath}' is {what}, not a regular file (see --settings)");
             return ExitUsage;
         }
 
-        if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
-        {
-            stderr.WriteLine("dropfall: cannot open a window: " + noDisplay);
-            return ExitNoDisplay;
-        }
-
+        // Logging first: what the content check finds must reach the log.
         Platform.StartLogging();
         try
         {
-            OpenSettings(options.SettingsPath);
+            if (RegisterContent() is { } contentError) return RefuseContent(options, contentError, stderr);
+            if (Scenes.Count == 0)
+            {
+                stderr.WriteLine("dropfall: the build has no scenes.");
+                return ExitFailed;
+            }
+            string scene = options.Scene ?? Scenes.NameOf(0);
+            if (!Scenes.Exists(scene))
+            {
+                stderr.WriteLine($"dropfall: unknown scene '{scene}' (scenes: {string.Join(", ", Scenes.Names)})");
+                return ExitUsage;
+            }
+
+            if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
+            {
+                stderr.WriteLine("dropfall: cannot open a window: " + noDisplay);
+                return ExitNoDisplay;
+            }
+
+            OpenSettings(options, scene);
             int seed = options.Seed ?? Environment.TickCount;
             Log.Write($"Dropfall: scene '{scene}', seed {seed}, {(options.Headless ? "headless" : "window")}.");
             return options.Headless ? RunHeadless(options, scene, seed, stdout) : RunWindow(options, scene, seed, stdout);
@@ -61,13 +70,56 @@ public static class Launcher
         }
     }
 
-    static void OpenSettings(string? path)
+    /// <summary>Reads the content; null when it can be played, else the one-line complaint (already logged).</summary>
+    static string? RegisterContent()
     {
-        path ??= AppFolders.DefaultSettingsPath;
+        try
+        {
+            Dropfall.Content.GameContent.Register();
+            return null;
+        }
+        catch (Exception e) when (Dropfall.Content.GameContent.IsContentError(e))
+        {
+            string line = new string(e.Message.Select(c => char.IsControl(c) ? ' ' : c).ToArray());
+            Log.Write("dropfall: cannot start: " + line);
+            return line;
+        }
+    }
+
+    /// <summary>Exit 1; in the window, after a plain screen with the complaint and the log's path.</summary>
+    static int RefuseContent(LaunchOptions o, string error, TextWriter stderr)
+    {
+        if (o.Headless) return ExitFailed;
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            stderr.WriteLine("dropfall: cannot open a window: " + noDisplay);
+            return ExitFailed;
+        }
+        return new WindowHost(WindowOptionsOf(o) with { StartError = error }).Run("");
+    }
+
+    /// <summary>A map scene started from the command line plays a scripted battle, not a match of the player's.</summary>
+    static bool DirectlyStartedMap(LaunchOptions o, string scene) =>
+        o.Scene != null && Dropfall.Content.MapScenes.MapSceneRegistry.Maps.Any(m => m.scene == scene);
+
+    /// <summary>Opens the settings store the run uses (after the content is registered): the file of
+    /// <c>--settings</c> or the default one, read only for a map scene started directly.</summary>
+    public static void OpenSettings(LaunchOptions o, string scene) =>
+        OpenSettings(o.SettingsPath ?? AppFolders.DefaultSettingsPath, DirectlyStartedMap(o, scene));
+
+    static void OpenSettings(string? path, bool readOnly)
+    {
         if (path == null)
         {
             Log.Write("Settings: no home folder is known; settings are kept in memory for this run.");
             SettingsStore.UseMemory();
+            return;
+        }
+        if (readOnly)
+        {
+            // The player's settings apply, but nothing this run does reaches the profile.
+            SettingsStore.UseCopyOf(path);
+            Log.Write("Settings: a map started directly never changes the profile; changes stay in memory.");
             return;
         }
         SettingsStore.UseFile(path);
@@ -89,13 +141,14 @@ public static class Launcher
         Runtime.Reset();
         Rng.Seed(seed);
         StateHashOutput.Start(o.HashEvery, stdout);
-        var host = new WindowHost(new WindowOptions
-        {
-            Width = o.Width,
-            Height = o.Height,
-            MaxFrames = o.Frames ?? 0,
-            ScreenshotPath = o.ScreenshotPath == null ? null : Path.GetFullPath(o.ScreenshotPath),
-        });
-        return host.Run(scene);
+        return new WindowHost(WindowOptionsOf(o)).Run(scene);
     }
+
+    static WindowOptions WindowOptionsOf(LaunchOptions o) => new()
+    {
+        Width = o.Width,
+        Height = o.Height,
+        MaxFrames = o.Frames ?? 0,
+        ScreenshotPath = o.ScreenshotPath == null ? null : Path.GetFullPath(o.ScreenshotPath),
+    };
 }

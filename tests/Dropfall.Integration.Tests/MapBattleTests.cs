@@ -6,6 +6,7 @@ using Dropfall.Game.Battlefield;
 using Dropfall.Game.Battlefield.Fog;
 using Dropfall.Game.Core;
 using Dropfall.Game.Match;
+using Dropfall.Game.Structures;
 using Dropfall.Game.Units;
 
 namespace Dropfall.Integration.Tests;
@@ -87,6 +88,8 @@ public sealed class MapBattleTests
         for (int s = 0; s < 2; s++)
         {
             Assert.True(battle.records[s].mineralsEarned >= 100, summary);
+            // The log's figure is the result screen's: all mined, not only what the store kept under its cap.
+            Assert.Equal(battle.resources[s].totalIncome, battle.records[s].mineralsEarned);
             Assert.True(battle.records[s].unitsDelivered >= 3, summary);
             Assert.True(battle.records[s].refineryBuilt && battle.records[s].labBuilt, summary);
         }
@@ -105,6 +108,25 @@ public sealed class MapBattleTests
             Assert.All(enemy.chassis!.rendererElements, n => Assert.Equal(layer, n.Layer));
         }
 
+        // Each area's flag shows its owner's colour.
+        foreach (var area in ControlArea.FindAll())
+        {
+            var flag = area.Node.Below<AreaFlagColour>()!;
+            Assert.Same(area.owner?.flag ?? flag.neutral, flag.cloth!.sharedMaterial);
+        }
+        Assert.Contains(ControlArea.FindAll(), a => a.owner?.flag != null);
+
+        // An enemy structure in fog hides its health bar too.
+        var hidden = 0;
+        foreach (var t in battle.fractions[1].units)
+        {
+            if (t is not Structure structure || structure.statusBar == null) continue;
+            var bar = structure.statusBar.Node;
+            if (bar.Layer == FogOfWar.INVISIBLE_LAYER) hidden++;
+            Assert.All(bar.AllBelow<MeshRenderer>(true), r => Assert.Equal(bar.Layer, r.Node.Layer));
+        }
+        Assert.True(hidden > 0, "no enemy structure stands in fog");
+
         foreach (var pod in World.FindAll<Container>())
         {
             var vis = pod.Node.Below<ObjectVisibility>()!;
@@ -115,17 +137,24 @@ public sealed class MapBattleTests
         // That the same seed plays out the same way is proven step by step in StateHashTests.
     }
 
-    [Fact]
-    public void In_a_match_from_the_menu_the_script_plays_only_the_enemy()
+    /// <summary>Map01 as the match maker starts it: an opponent chosen, the loading screen up.</summary>
+    static HeadlessHost FromTheMenu()
     {
         MapSceneRegistry.Register();
         var host = new HeadlessHost();
         Rng.Seed(5);
         MatchMaker.opponent = new MatchMaker.Bot(0, 1, 1, "TEST");
+        host.Start("Map01");
+        host.Run(5);
+        return host;
+    }
+
+    [Fact]
+    public void In_a_match_from_the_menu_the_script_plays_only_the_enemy()
+    {
+        var host = FromTheMenu();
         try
         {
-            host.Start("Map01");
-            host.Run(5);
             Dropfall.Game.UI.UIController.Find<Dropfall.Game.Screens.LoadingScreen>()!.startButton!.OnClicked();   // START
             host.Run(4000);
             var battle = World.Find<ScriptedBattle>()!;
@@ -153,6 +182,33 @@ public sealed class MapBattleTests
         float size = camera.orthographicSize;
         host.Frame();
         Assert.Equal(Math.Max(12f, size - 3), camera.orthographicSize);
+    }
+
+    [Fact]
+    public void Behind_the_loading_screen_keys_and_the_wheel_leave_the_camera_alone()
+    {
+        var host = FromTheMenu();
+        try
+        {
+            var loading = Dropfall.Game.UI.UIController.Find<Dropfall.Game.Screens.LoadingScreen>()!;
+            Assert.True(loading.show);
+            var rig = Player.Find()!.Node;
+            var camera = Camera.main!;
+            var (start, size) = (rig.Position, camera.orthographicSize);
+            Input.SetKey(Key.D, false, true, false);
+            for (int i = 0; i < 30; i++)
+            {
+                Input.MouseWheel = 2;
+                host.Frame();
+            }
+            Assert.Equal((start, size), (rig.Position, camera.orthographicSize));
+
+            loading.startButton!.OnClicked();
+            host.Run(30);
+            Assert.True(rig.Position.X > start.X + 5, $"{rig.Position}");
+            Input.SetKey(Key.D, false, false, true);
+        }
+        finally { MatchMaker.opponent = null; }
     }
 
     [Fact]

@@ -22,14 +22,9 @@ public sealed class WindowSmokeTests : IDisposable
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
     }
 
-    [Fact]
+    [WindowFact]
     public void The_window_opens_renders_and_saves_a_screenshot()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("Skipped: no display (DISPLAY is not set); run under xvfb-run to include this test.");
-            return;
-        }
         string shot = Path.Combine(dir, "shot.png");
         var run = DropfallProcess.Run(dir, "--frames", "60", "--screenshot", shot, "--settings", Path.Combine(dir, "settings.json"));
         output.WriteLine(run.StdErr);
@@ -44,6 +39,62 @@ public sealed class WindowSmokeTests : IDisposable
         for (int i = 3; i < px.Length && !varied; i += 3)
             varied = px[i] != px[0] || px[i + 1] != px[1] || px[i + 2] != px[2];
         Assert.True(varied, $"the screenshot is one flat colour ({px[0]}, {px[1]}, {px[2]})");
+    }
+
+    [WindowFact]
+    public void A_content_error_at_start_shows_a_plain_error_screen_and_exits_1()
+    {
+        string content = Path.Combine(dir, "content");
+        Directory.CreateDirectory(content);
+        foreach (var f in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content"), "*", SearchOption.AllDirectories))
+        {
+            string to = Path.Combine(content, Path.GetRelativePath(Path.Combine(AppContext.BaseDirectory, "content"), f));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(f, to);
+        }
+        string balance = Path.Combine(content, "balance.json");
+        File.WriteAllText(balance, File.ReadAllText(balance).Replace("\"health\": 70,", "\"health\": -70,"));
+        string shot = Path.Combine(dir, "error.png");
+        var run = DropfallProcess.Run(dir, new Dictionary<string, string?> { ["DROPFALL_CONTENT"] = content },
+            "--frames", "20", "--screenshot", shot, "--settings", Path.Combine(dir, "settings.json"));
+        output.WriteLine(run.StdErr);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("chassis[0].health: -70 must be above 0.", run.StdErr);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        // The message is drawn: light text on the dark screen.
+        int bright = 0;
+        for (int i = 0; i < image.Data.Length; i += 3) if (image.Data[i + 1] > 200) bright++;
+        Assert.True(bright > 500, $"{bright} bright pixels");
+    }
+
+    [WindowFact]
+    public void A_click_shorter_than_a_frame_on_PLAY_in_the_real_window_opens_the_match()
+    {
+        if (!File.Exists("/usr/bin/xdotool")) return;       // nothing to click with
+        string shot = Path.Combine(dir, "clicked.png");
+        // Small enough for any virtual screen; the interface scales with the window.
+        var game = Task.Run(() => DropfallProcess.Run(dir, "--frames", "600", "--screenshot", shot, "--size", "600x400",
+            "--settings", Path.Combine(dir, "settings.json")));
+        // Until the game ends, a click on PLAY now and then, its press and release sent together: the first that
+        // lands on the menu opens the match.
+        while (!game.Wait(700))
+        {
+            // Where the window stands depends on the screen: aim inside it.
+            Xdotool("search", "--name", "^Dropfall$", "mousemove", "--window", "%1", "300", "258", "click", "1");
+        }
+        Assert.Equal(0, game.Result.ExitCode);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        // The loading screen's START button, blue, where the menu shows only its dark background.
+        int at = (289 * image.Width + 281) * 3;
+        Assert.True(image.Data[at + 2] > 150 && image.Data[at] < 100, $"no START button: ({image.Data[at]}, {image.Data[at + 1]}, {image.Data[at + 2]})");
+    }
+
+    static void Xdotool(params string[] args)
+    {
+        var info = new System.Diagnostics.ProcessStartInfo("xdotool") { UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(info)!;
+        p.WaitForExit();
     }
 
     [Fact]

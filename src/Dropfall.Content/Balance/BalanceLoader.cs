@@ -5,7 +5,7 @@ using Dropfall.Game.Units;
 namespace Dropfall.Content.Balance;
 
 /// <summary>A balance file that cannot be used; the message names the file, the entry and the mistake.</summary>
-public sealed class BalanceFormatException(string message) : Exception(message);
+public sealed class BalanceFormatException(string message) : ContentFormatException(message);
 
 /// <summary>Reads and checks content/balance.json.</summary>
 public static class BalanceLoader
@@ -18,17 +18,7 @@ public static class BalanceLoader
     public static BalanceData Default => cached ??= Load(DefaultPath());
 
     /// <summary>The balance file next to the program, else the repository's content folder.</summary>
-    public static string DefaultPath()
-    {
-        var beside = Path.Combine(AppContext.BaseDirectory, "content", FileName);
-        if (File.Exists(beside)) return beside;
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            var c = Path.Combine(d.FullName, "content", FileName);
-            if (File.Exists(c)) return c;
-        }
-        return beside;
-    }
+    public static string DefaultPath() => ContentPaths.Of(FileName);
 
     public static BalanceData Load(string path)
     {
@@ -43,23 +33,9 @@ public static class BalanceLoader
 
     public static BalanceData Parse(string json, string source)
     {
-        JsonDocument doc;
-        try
+        using (var doc = JsonFields.ParseDocument(json, source, m => new BalanceFormatException(m)))
         {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions
-            {
-                CommentHandling = JsonCommentHandling.Skip,
-                AllowTrailingCommas = true,
-            });
-        }
-        catch (JsonException e)
-        {
-            string line = e.LineNumber is long l ? $" (line {l + 1})" : "";
-            throw new BalanceFormatException($"{source}{line}: not valid JSON: {FirstSentence(e.Message)}");
-        }
-        using (doc)
-        {
-            var root = JsonFields.Of(doc.RootElement, source, "");
+            var root = JsonFields.Of(doc.RootElement, source, "", m => new BalanceFormatException(m));
             var side = Side(root.Object("side"));
             var chassis = Catalogue(root, "chassis", "chassis", ReadChassis, c => (int)c.type, c => c.mk2,
                 c => c.price, t => ((ChassisType)t).ToString());
@@ -88,19 +64,52 @@ public static class BalanceLoader
             };
             p.Done();
             root.Done();
+            CheckTogether(data, source);
             return data;
         }
     }
 
-    static string FirstSentence(string m)
+    /// <summary>Upper bounds far above any sane value: a typing slip (an extra zero or three) is refused.</summary>
+    static class Limits
     {
-        int i = m.IndexOf(" Path:", StringComparison.Ordinal);
-        return i > 0 ? m[..i] : m;
+        public const int Minerals = 1_000_000, UnitLimit = 1000;
+        public const float Health = 1_000_000, Damage = 100_000, Speed = 100, ProjectileSpeed = 1000, Range = 200,
+            Time = 3600, TurnRate = 36_000;
+    }
+
+    /// <summary>Checks between entries: what can never be paid, and reaches that do not fit together.</summary>
+    static void CheckTogether(BalanceData d, string source)
+    {
+        void Fail(string where, string what) => throw new BalanceFormatException($"{source}: {where}: {what}");
+        int cap = d.side.maxMineralLimit;
+        void Price(string where, int price)
+        {
+            if (price > cap) Fail(where, $"{price} is above side.maxMineralLimit {cap}: it could never be paid.");
+        }
+        for (int i = 0; i < d.chassis.Length; i++) Price($"chassis ({d.chassis[i].title}).price", d.chassis[i].price);
+        for (int i = 0; i < d.weapons.Length; i++) Price($"weapons ({d.weapons[i].title}).price", d.weapons[i].price);
+        foreach (var s in d.structures) Price($"structures ({s.title}).price", s.price);
+        foreach (var u in d.unitUpgrades)
+            for (int i = 0; i < u.prices.Length; i++) Price($"upgrades.unit ({u.title}).prices[{i}]", u.prices[i]);
+        for (int i = 0; i < d.chassisUpgrades.Length; i++) Price($"upgrades.chassis[{i}].price", d.chassisUpgrades[i].price);
+        for (int i = 0; i < d.weaponUpgrades.Length; i++) Price($"upgrades.weapons[{i}].price", d.weaponUpgrades[i].price);
+        int cheapest = d.chassis.Min(c => c.price) + d.weapons.Min(w => w.price);
+        if (cheapest > cap) Fail("side.maxMineralLimit", $"{cap} is below the cheapest mech, {cheapest}.");
+
+        // A turret that outranges sight aims at targets the fog has taken away.
+        if (d.turret.range >= d.sight.unit)
+            Fail("turret.range", $"{d.turret.range} does not stay inside sight.unit {d.sight.unit}.");
+        // A projectile that falls short of its weapon's reach misses every target at the edge.
+        if (d.guidedRocket.range < d.turret.range)
+            Fail("projectiles.guidedRocket.range", $"{d.guidedRocket.range} is shorter than the turret's range {d.turret.range}.");
+        var rockets = d.weapons.Where(w => w.type == WeaponType.Rocket).MaxBy(w => w.range)!;
+        if (d.rocket.range < rockets.range)
+            Fail("projectiles.rocket.range", $"{d.rocket.range} is shorter than the range of {rockets.title}, {rockets.range}.");
     }
 
     static SideBalance Side(JsonFields f)
     {
-        var s = new SideBalance(f.Int("minerals", 0), f.Int("maxUnitLimit", 1), f.Int("maxMineralLimit", 1));
+        var s = new SideBalance(f.Int("minerals", 0), f.Int("maxUnitLimit", 1, Limits.UnitLimit), f.Int("maxMineralLimit", 1, Limits.Minerals));
         if (s.minerals > s.maxMineralLimit)
             throw f.Error("minerals", $"{s.minerals} is above maxMineralLimit {s.maxMineralLimit}.");
         f.Done();
@@ -110,8 +119,8 @@ public static class BalanceLoader
     static ChassisBalance ReadChassis(JsonFields f)
     {
         var c = new ChassisBalance(
-            f.Enum<ChassisType>("type", "chassis"), f.Bool("mk2"), f.Text("title"), f.Int("price", 0),
-            f.Float("health", 0, above: true), f.Float("speed", 0, above: true),
+            f.Enum<ChassisType>("type", "chassis"), f.Bool("mk2"), f.Text("title"), f.Int("price", 0, Limits.Minerals),
+            f.Float("health", 0, above: true, Limits.Health), f.Float("speed", 0, above: true, Limits.Speed),
             f.Enum<Movement.Type>("movement", "movement"), f.Float("powerRate", 0),
             f.Int("armorIndex", 1, 5), f.Int("speedIndex", 1, 5), f.Int("powerIndex", 1, 5));
         f.Done();
@@ -121,10 +130,10 @@ public static class BalanceLoader
     static WeaponBalance ReadWeapon(JsonFields f)
     {
         var w = new WeaponBalance(
-            f.Enum<WeaponType>("type", "weapon"), f.Bool("mk2"), f.Text("title"), f.Int("price", 0),
-            f.Float("damage", 0), f.Float("cooldown", 0, above: true), f.Float("range", 0, above: true),
-            f.Float("health", 0), f.Float("powerRate", 0), f.Int("attackIndex", 1, 5), f.Int("armorIndex", 1, 5),
-            f.Int("powerIndex", 1, 5), f.Float("aimSpeed", 0, above: true));
+            f.Enum<WeaponType>("type", "weapon"), f.Bool("mk2"), f.Text("title"), f.Int("price", 0, Limits.Minerals),
+            f.Float("damage", 0, max: Limits.Damage), f.Float("cooldown", 0, above: true, Limits.Time),
+            f.Float("range", 0, above: true, Limits.Range), f.Float("health", 0, max: Limits.Health), f.Float("powerRate", 0), f.Int("attackIndex", 1, 5), f.Int("armorIndex", 1, 5),
+            f.Int("powerIndex", 1, 5), f.Float("aimSpeed", 0, above: true, Limits.TurnRate));
         f.Done();
         return w;
     }
@@ -170,8 +179,8 @@ public static class BalanceLoader
         {
             string at = $"{path}[{i++}]";
             var f = root.Item(e, at);
-            var s = new StructureBalance(f.Enum<StructureType>("type", "structure"), f.Text("title"), f.Int("price", 0),
-                f.Float("buildTime", 0), f.Float("health", 0, above: true), f.Bool("singleton"));
+            var s = new StructureBalance(f.Enum<StructureType>("type", "structure"), f.Text("title"), f.Int("price", 0, Limits.Minerals),
+                f.Float("buildTime", 0, max: Limits.Time), f.Float("health", 0, above: true, Limits.Health), f.Bool("singleton"));
             f.Done();
             if (list[(int)s.type] != null) throw f.Error("type", $"structure {s.type} is listed twice (also at {where[(int)s.type]}).");
             list[(int)s.type] = s;
@@ -192,7 +201,7 @@ public static class BalanceLoader
             if ((int)type != list.Count)
                 throw f.Error("type", $"{type} stands at place {list.Count}; the order is {string.Join(", ", Enum.GetNames<UnitUpgrade.Type>())}.");
             string title = f.Text("title");
-            int maxLevel = f.Int("maxLevel", 1);
+            int maxLevel = f.Int("maxLevel", 1, 100);
             var prices = new List<int>();
             foreach (var p in f.Array("prices", out var pricesPath))
             {
@@ -203,7 +212,7 @@ public static class BalanceLoader
             }
             if (prices.Count != maxLevel)
                 throw f.Error("prices", $"lists {prices.Count} prices for {maxLevel} levels; each level needs one.");
-            list.Add(new UnitUpgradeBalance(type, title, maxLevel, prices.ToArray(), f.Float("time", 0)));
+            list.Add(new UnitUpgradeBalance(type, title, maxLevel, prices.ToArray(), f.Float("time", 0, max: Limits.Time)));
             f.Done();
         }
         if (list.Count != 3) throw upgrades.Error("unit", $"lists {list.Count} upgrades; Damage, Armor and Speed are needed.");
@@ -223,7 +232,7 @@ public static class BalanceLoader
             if (type != list.Count && list.Count < names.Length)
                 throw f.Error("type", $"{names[type]} stands at place {list.Count}; the order is {string.Join(", ", names)}.");
             if (list.Count >= names.Length) throw f.Error("", $"one upgrade too many; there are {names.Length} {what} types.");
-            list.Add(new ComponentUpgradeBalance(type, f.Int("price", 0), f.Float("time", 0)));
+            list.Add(new ComponentUpgradeBalance(type, f.Int("price", 0, Limits.Minerals), f.Float("time", 0, max: Limits.Time)));
             f.Done();
         }
         if (list.Count != names.Length)
@@ -233,24 +242,24 @@ public static class BalanceLoader
 
     static TurretBalance Turret(JsonFields f)
     {
-        var t = new TurretBalance(f.Float("damage", 0), f.Float("range", 0, above: true),
-            f.Float("cooldown", 0, above: true), f.Float("aimSpeed", 0, above: true));
+        var t = new TurretBalance(f.Float("damage", 0, max: Limits.Damage), f.Float("range", 0, above: true, Limits.Range),
+            f.Float("cooldown", 0, above: true, Limits.Time), f.Float("aimSpeed", 0, above: true, Limits.TurnRate));
         f.Done();
         return t;
     }
 
     static RefineryBalance Refinery(JsonFields f)
     {
-        var r = new RefineryBalance(f.Int("harvestMinerals", 0), f.Int("harvesterCount", 0),
-            f.Float("harvesterRespawnTime", 0), f.Int("incomeBoost", 0));
+        var r = new RefineryBalance(f.Int("harvestMinerals", 0, Limits.Minerals), f.Int("harvesterCount", 0, 20),
+            f.Float("harvesterRespawnTime", 0, max: Limits.Time), f.Int("incomeBoost", 0, Limits.Minerals));
         f.Done();
         return r;
     }
 
     static HarvesterBalance Harvester(JsonFields f)
     {
-        var h = new HarvesterBalance(f.Float("health", 0, above: true), f.Float("speed", 0, above: true),
-            f.Float("loadTime", 0));
+        var h = new HarvesterBalance(f.Float("health", 0, above: true, Limits.Health), f.Float("speed", 0, above: true, Limits.Speed),
+            f.Float("loadTime", 0, max: Limits.Time));
         f.Done();
         return h;
     }
@@ -259,7 +268,7 @@ public static class BalanceLoader
     /// weapon that outranges the sight would aim at what it cannot hit.</summary>
     static SightBalance Sight(JsonFields f, WeaponBalance[] weapons)
     {
-        var s = new SightBalance(f.Float("unit", 0, above: true), f.Float("harvester", 0, above: true));
+        var s = new SightBalance(f.Float("unit", 0, above: true, Limits.Range), f.Float("harvester", 0, above: true, Limits.Range));
         var longest = weapons.MaxBy(w => w.range)!;
         if (s.unit <= longest.range)
             throw f.Error("unit", $"{s.unit} does not reach past the longest weapon range, {longest.range} ({longest.title}).");
@@ -269,23 +278,23 @@ public static class BalanceLoader
 
     static BulletBalance Bullet(JsonFields f)
     {
-        var b = new BulletBalance(f.Float("speed", 0, above: true), f.Float("scatter", 0));
+        var b = new BulletBalance(f.Float("speed", 0, above: true, Limits.ProjectileSpeed), f.Float("scatter", 0, max: 1));
         f.Done();
         return b;
     }
 
     static RocketBalance Rocket(JsonFields f)
     {
-        var r = new RocketBalance(f.Float("speed", 0, above: true), f.Float("gravity"), f.Float("groundHeight"),
-            f.Float("range", 0, above: true));
+        var r = new RocketBalance(f.Float("speed", 0, above: true, Limits.ProjectileSpeed), f.Float("gravity", -100, max: 100),
+            f.Float("groundHeight", -100, max: 100), f.Float("range", 0, above: true, Limits.Range));
         f.Done();
         return r;
     }
 
     static GuidedRocketBalance GuidedRocket(JsonFields f)
     {
-        var r = new GuidedRocketBalance(f.Float("speed", 0, above: true), f.Float("aimTime", 0),
-            f.Float("groundHeight"), f.Float("range", 0, above: true));
+        var r = new GuidedRocketBalance(f.Float("speed", 0, above: true, Limits.ProjectileSpeed), f.Float("aimTime", 0, max: Limits.Time),
+            f.Float("groundHeight", -100, max: 100), f.Float("range", 0, above: true, Limits.Range));
         f.Done();
         return r;
     }

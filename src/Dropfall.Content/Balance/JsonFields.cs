@@ -4,32 +4,66 @@ using System.Text.Json;
 namespace Dropfall.Content.Balance;
 
 /// <summary>Reads the fields of one JSON object and names the file, the entry and the field in every complaint.
-/// Every field must be read exactly once; <see cref="Done"/> rejects the ones nobody asked for (typing mistakes).</summary>
+/// Every field must be read exactly once; <see cref="Done"/> rejects the ones nobody asked for (typing mistakes).
+/// The content files all go through it (balance, match maker record).</summary>
 internal sealed class JsonFields
 {
     readonly JsonElement element;
     readonly string source;
+    readonly Func<string, ContentFormatException> make;
     readonly HashSet<string> read = new(StringComparer.Ordinal);
 
     public string Where { get; }
     public string Source => source;
 
-    JsonFields(JsonElement element, string source, string where)
+    JsonFields(JsonElement element, string source, string where, Func<string, ContentFormatException> make)
     {
         this.element = element;
         this.source = source;
+        this.make = make;
         Where = where;
     }
 
-    public static JsonFields Of(JsonElement element, string source, string where)
+    /// <summary>Parses a content file: comments and trailing commas are allowed. Keys given twice are kept, so
+    /// <see cref="Of"/> can name the place.</summary>
+    public static JsonDocument ParseDocument(string json, string source, Func<string, ContentFormatException> make)
     {
-        if (element.ValueKind != JsonValueKind.Object)
-            throw new BalanceFormatException($"{source}: {Shown(where)}: must be an object {{ ... }}, found {Kind(element)}.");
-        return new JsonFields(element, source, where);
+        try
+        {
+            return JsonDocument.Parse(json, new JsonDocumentOptions
+            {
+                CommentHandling = JsonCommentHandling.Skip,
+                AllowTrailingCommas = true,
+            });
+        }
+        catch (JsonException e)
+        {
+            string line = e.LineNumber is long l ? $" (line {l + 1})" : "";
+            throw make($"{source}{line}: not valid JSON: {FirstSentence(e.Message)}");
+        }
     }
 
-    public BalanceFormatException Error(string field, string what) =>
-        new($"{source}: {Shown(field.Length == 0 ? Where : Path(field))}: {what}");
+    internal static string FirstSentence(string m)
+    {
+        int i = m.IndexOf(" Path:", StringComparison.Ordinal);
+        if (i < 0) i = m.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return Shown(i > 0 ? m[..i] : m, 160);
+    }
+
+    public static JsonFields Of(JsonElement element, string source, string where, Func<string, ContentFormatException> make)
+    {
+        if (element.ValueKind != JsonValueKind.Object)
+            throw make($"{source}: {Shown(where)}: must be an object {{ ... }}, found {Kind(element)}.");
+        var fields = new JsonFields(element, source, where, make);
+        // The last of two equal keys would silently win.
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var p in element.EnumerateObject())
+            if (!names.Add(p.Name)) throw fields.Error(p.Name, "is given twice.");
+        return fields;
+    }
+
+    public ContentFormatException Error(string field, string what) =>
+        make($"{source}: {Shown(field.Length == 0 ? Where : Path(field))}: {what}");
 
     JsonElement Get(string name)
     {
@@ -38,10 +72,13 @@ internal sealed class JsonFields
         return v;
     }
 
-    public JsonFields Object(string name) => Of(Get(name), source, Path(name));
+    public JsonFields Object(string name) => Of(Get(name), source, Path(name), make);
 
     /// <summary>An object inside a list this one holds, at <paramref name="where"/>.</summary>
-    public JsonFields Item(JsonElement element, string where) => Of(element, source, where);
+    public JsonFields Item(JsonElement element, string where) => Of(element, source, where, make);
+
+    /// <summary>Whether the object has the field (for optional ones).</summary>
+    public bool Has(string name) => element.TryGetProperty(name, out _);
 
     public JsonElement.ArrayEnumerator Array(string name, out string path)
     {
@@ -53,13 +90,14 @@ internal sealed class JsonFields
 
     string Path(string name) => Where.Length == 0 ? name : Where + "." + name;
 
-    public float Float(string name, float min = float.NegativeInfinity, bool above = false)
+    public float Float(string name, float min = float.NegativeInfinity, bool above = false, float max = float.PositiveInfinity)
     {
         var v = Get(name);
         if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out float f) || !float.IsFinite(f))
             throw Error(name, $"must be a number, found {Kind(v)}.");
         if (above && !(f > min)) throw Error(name, $"{Num(f)} must be above {Num(min)}.");
         if (!above && f < min) throw Error(name, min == 0 ? $"{Num(f)} is negative." : $"{Num(f)} is below {Num(min)}.");
+        if (f > max) throw Error(name, $"{Num(f)} is above {Num(max)}.");
         return f;
     }
 
@@ -121,9 +159,9 @@ internal sealed class JsonFields
     };
 
     // Keeps every complaint on one short line whatever the file holds.
-    internal static string Shown(string s)
+    internal static string Shown(string s, int max = 60)
     {
-        var clean = new string(s.Select(c => char.IsControl(c) ? '?' : c).Take(60).ToArray());
-        return s.Length > 60 ? clean + "..." : clean;
+        var clean = new string(s.Select(c => char.IsControl(c) ? '?' : c).Take(max).ToArray());
+        return s.Length > max ? clean + "..." : clean;
     }
 }

@@ -15,6 +15,8 @@ public sealed class KeyboardCameraPan : Script
 
     protected override void OnFrame()
     {
+        // The loading screen covers the field: the view must not move behind it.
+        if (Game.UI.UIController.Find<Game.Screens.LoadingScreen>()?.show == true) return;
         float dt = Clock.UnscaledFrameStep;
         var move = Vector2.Zero;
         if (Input.GetKey(Key.Left) || Input.GetKey(Key.A)) move.X -= 1;

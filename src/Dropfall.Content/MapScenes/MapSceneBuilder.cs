@@ -229,9 +229,13 @@ public static class MapSceneBuilder
         var n = new Node("Flag", area) { LocalPosition = new Vector3(a.range * 0.55f, 0, a.range * 0.55f) };
         TemplateKit.AddMesh(n, "Pole", MapMeshes.Pole(), m.lit);
         var cloth = new Node("Cloth", n) { LocalPosition = new Vector3(0.05f, 2.9f, 0) };
-        cloth.Add<MeshFilter>().sharedMesh = MapMeshes.Cloth(Palette.Trim);
+        // White cloth: the owner's flag material gives the colour.
+        cloth.Add<MeshFilter>().sharedMesh = MapMeshes.Cloth(new Rgba(1f, 1f, 1f));
         var r = cloth.Add<MeshRenderer>();
-        r.sharedMaterial = m.lit;
+        r.sharedMaterial = m.platformDefault;
+        var colour = cloth.Add<AreaFlagColour>();
+        colour.cloth = r;
+        colour.neutral = m.platformDefault;
         var flag = cloth.Add<Flag>();
         flag.meshRenderer = r;
         flag.scale = 0.05f;

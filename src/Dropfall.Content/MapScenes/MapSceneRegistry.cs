@@ -7,23 +7,50 @@ namespace Dropfall.Content.MapScenes;
 public static class MapSceneRegistry
 {
     static List<MapData> maps = new();
+    static List<string> problems = new();
+    static readonly HashSet<string> ours = new(StringComparer.Ordinal);
 
     public static IReadOnlyList<MapData> Maps => maps;
 
-    /// <summary>Reads the map files and registers their scenes. A broken file is reported, with where and what, and
-    /// leaves the maps out rather than stopping the game.</summary>
+    /// <summary>One line per map file that was refused, naming the file, the place and the mistake.</summary>
+    public static IReadOnlyList<string> Problems => problems;
+
+    /// <summary>Reads each map file on its own. A broken one is reported, with where and what, and left out; the
+    /// others are played. A map may not take the scene name of a scene the build already has.</summary>
+    public static void Load(string? folder = null)
+    {
+        var loaded = Read(folder, out var found);
+        foreach (var p in found) Log.Write("Map not loaded: " + p);
+        problems = found;
+        maps = loaded;
+    }
+
+    /// <summary>The good maps of a folder and a line per refused file, touching nothing else.</summary>
+    public static List<MapData> Read(string? folder, out List<string> found)
+    {
+        var loaded = MapLoader.LoadEach(folder, out found);
+        for (int i = loaded.Count - 1; i >= 0; i--)
+        {
+            var m = loaded[i];
+            bool builtIn;
+            lock (ours) builtIn = Scenes.Exists(m.scene) && !ours.Contains(m.scene);
+            if (builtIn)
+            {
+                found.Add($"{m.source}: scene: \"{m.scene}\" is a scene of the game itself; the map would replace it.");
+                loaded.RemoveAt(i);
+            }
+        }
+        return loaded;
+    }
+
+    /// <summary>Loads the maps and registers a scene per good one, after the game's own scenes.</summary>
     public static void Register(string? folder = null)
     {
-        try { maps = MapLoader.LoadAll(folder); }
-        catch (MapFormatException e)
-        {
-            Log.Write("Maps not loaded: " + e.Message);
-            maps = new List<MapData>();
-            return;
-        }
+        Load(folder);
         foreach (var map in maps)
         {
             var m = map;
+            lock (ours) ours.Add(m.scene);
             Scenes.Register(m.scene, _ => MapSceneBuilder.Build(m));
         }
     }

@@ -42,6 +42,7 @@ public sealed class ScriptedBattle : Script, ScenarioListener
     public sealed class SideRecord
     {
         public int mineralsEarned;
+        public int incomeAtStart;
         public int unitsDelivered;
         public int unitsOrdered;
         public bool refineryBuilt;
@@ -92,10 +93,11 @@ public sealed class ScriptedBattle : Script, ScenarioListener
         for (int s = 0; s < fractions.Length; s++)
         {
             int side = s;
-            var record = records[s] = new SideRecord { lastMinerals = resources[s].minerals };
+            var record = records[s] = new SideRecord { lastMinerals = resources[s].minerals, incomeAtStart = resources[s].totalIncome };
             Action<MineralStorage, int> onMinerals = (_, value) =>
             {
-                if (value > record.lastMinerals) record.mineralsEarned += value - record.lastMinerals;
+                // All mined, as on the result screen: stored minerals stop at the cap.
+                record.mineralsEarned = resources[side].totalIncome - record.incomeAtStart;
                 record.lastMinerals = value;
             };
             resources[s].onMineralCountUpdated += onMinerals;

@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Dropfall.Content.Maps;
 
 /// <summary>A map file that cannot be used; the message names the file, the place and the mistake.</summary>
-public sealed class MapFormatException(string message) : Exception(message);
+public sealed class MapFormatException(string message) : ContentFormatException(message);
 
 /// <summary>Reads and checks content/maps/*.json.</summary>
 public static class MapLoader
@@ -14,29 +14,47 @@ public static class MapLoader
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
+        // The last of two equal keys would silently win.
+        AllowDuplicateProperties = false,
     };
 
-    /// <summary>The folder holding the map files next to the program, else the repository's content folder.</summary>
-    public static string DefaultFolder()
-    {
-        var beside = Path.Combine(AppContext.BaseDirectory, "content", "maps");
-        if (Directory.Exists(beside)) return beside;
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            var c = Path.Combine(d.FullName, "content", "maps");
-            if (Directory.Exists(c)) return c;
-        }
-        return beside;
-    }
+    /// <summary>The folder holding the map files.</summary>
+    public static string DefaultFolder() => ContentPaths.Of("maps");
 
+    /// <summary>Every map, or the first problem of any file.</summary>
     public static List<MapData> LoadAll(string? folder = null)
     {
+        var maps = LoadEach(folder, out var problems);
+        if (problems.Count > 0) throw new MapFormatException(problems[0]);
+        return maps;
+    }
+
+    /// <summary>Each map file on its own, in name order: the good ones, and one line per bad one naming the file,
+    /// the place and the mistake. A file whose scene or name an earlier file already has is refused.</summary>
+    public static List<MapData> LoadEach(string? folder, out List<string> problems)
+    {
         folder ??= DefaultFolder();
-        if (!Directory.Exists(folder)) throw new MapFormatException($"{folder}: the map folder is missing.");
+        problems = new List<string>();
         var maps = new List<MapData>();
-        foreach (var f in Directory.GetFiles(folder, "*.json").OrderBy(f => f, StringComparer.Ordinal)) maps.Add(Load(f));
-        var dup = maps.GroupBy(m => m.scene).FirstOrDefault(g => g.Count() > 1);
-        if (dup != null) throw new MapFormatException($"{dup.Last().source}: scene \"{dup.Key}\" is used by another map file too.");
+        if (!Directory.Exists(folder))
+        {
+            problems.Add($"{folder}: the map folder is missing.");
+            return maps;
+        }
+        foreach (var f in Directory.GetFiles(folder, "*.json").OrderBy(f => f, StringComparer.Ordinal))
+        {
+            try
+            {
+                var m = Load(f);
+                if (maps.Find(o => o.scene == m.scene) is { } s)
+                    throw new MapFormatException($"{f}: scene: \"{m.scene}\" is the scene of {Path.GetFileName(s.source)} too.");
+                // Equal names would share one play rate in the profile.
+                if (maps.Find(o => o.name == m.name) is { } n)
+                    throw new MapFormatException($"{f}: name: \"{m.name}\" is the name of {Path.GetFileName(n.source)} too.");
+                maps.Add(m);
+            }
+            catch (MapFormatException e) { problems.Add(e.Message); }
+        }
         return maps;
     }
 
@@ -153,19 +171,67 @@ public static class MapLoader
                     Fail(w, $"\"{a.name}\" connects to \"{other.name}\" but not the other way round.");
             }
         }
+        var mineralNames = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < m.minerals.Count; i++)
         {
             var mp = m.minerals[i];
             string w = $"minerals[{i}]";
             if (string.IsNullOrWhiteSpace(mp.name)) Fail(w + ".name", "is missing.");
+            if (!mineralNames.Add(mp.name)) Fail(w + ".name", $"\"{mp.name}\" is used twice.");
             Point(w + ".position", mp.position);
             if (mp.maxCount <= 0) Fail(w + ".maxCount", $"{mp.maxCount} must be above 0.");
             if (mp.points != null) for (int p = 0; p < mp.points.Count; p++) Point($"{w}.points[{p}]", mp.points[p]);
         }
         for (int i = 0; i < m.startPoints.Count; i++)
+        {
             if (m.Area(m.startPoints[i]) == null) Fail($"startPoints[{i}]", $"unknown area \"{m.startPoints[i]}\".");
+            if (m.startPoints.IndexOf(m.startPoints[i]) < i) Fail($"startPoints[{i}]", $"\"{m.startPoints[i]}\" is the other side's start too.");
+        }
+        if (m.startPoints.Count is not (0 or 2))
+            Fail("startPoints", $"lists {m.startPoints.Count} areas; a map lists none (the areas' owners place the sides) or one for each of the two sides.");
 
+        CheckPlatforms(m, Fail);
         CheckReachable(m, Fail);
+    }
+
+    /// <summary>Platforms stand on open ground inside the map, one apart from the other; beacons inside their
+    /// area's circle, so delivered units land inside the capture ring.</summary>
+    static void CheckPlatforms(MapData m, Action<string, string> fail)
+    {
+        float half = m.size / 2, pad = MapData.PlatformSize / 2;
+        var placed = new List<(float x, float z, string where)>();
+        for (int i = 0; i < m.areas.Count; i++)
+        {
+            var a = m.areas[i];
+            for (int b = 0; b < a.beacons.Count; b++)
+            {
+                float dx = a.beacons[b][0] - a.position[0], dz = a.beacons[b][1] - a.position[1];
+                if (dx * dx + dz * dz > a.range * a.range)
+                    fail($"areas[{i}].beacons[{b}]", $"({a.beacons[b][0]}, {a.beacons[b][1]}) lies outside the area's circle of range {a.range}.");
+            }
+            for (int p = 0; p < a.platforms.Count; p++)
+            {
+                float x = a.platforms[p][0], z = a.platforms[p][1];
+                string w = $"areas[{i}].platforms[{p}]";
+                if (MathF.Abs(x) + pad > half || MathF.Abs(z) + pad > half) fail(w, $"({x}, {z}) reaches over the edge of the map.");
+                if (Covered(m.blocked, x, z, pad) is int k) fail(w, $"({x}, {z}) stands in blocked[{k}].");
+                if (Covered(m.airOnly, x, z, pad) is int q) fail(w, $"({x}, {z}) stands in airOnly[{q}].");
+                foreach (var (ox, oz, ow) in placed)
+                    if (MathF.Abs(ox - x) < MapData.PlatformSize && MathF.Abs(oz - z) < MapData.PlatformSize)
+                        fail(w, $"({x}, {z}) overlaps {ow}.");
+                placed.Add((x, z, w));
+            }
+        }
+    }
+
+    /// <summary>The first zone touching a platform's square, sampled at its centre, corners and edge middles.</summary>
+    static int? Covered(List<MapShape> zones, float x, float z, float pad)
+    {
+        for (int k = 0; k < zones.Count; k++)
+            for (int dx = -1; dx <= 1; dx++)
+                for (int dz = -1; dz <= 1; dz++)
+                    if (zones[k].Contains(x + dx * pad * 0.99f, z + dz * pad * 0.99f)) return k;
+        return null;
     }
 
     /// <summary>Every area centre, beacon and load point must stand on land reachable from the first area.</summary>

@@ -23,7 +23,8 @@ public static class MainMenuScene
         var camera = backdrop.Add<Camera>();
         camera.orthographic = true;
         camera.backgroundColor = new Rgba(0.07f, 0.09f, 0.13f);
-        camera.cullingMask = 0;
+        // A backdrop that draws nothing: the interface root takes its layers out of the main camera by flipping them.
+        camera.cullingMask = (1 << UIElement.UI_LAYER) | (1 << UIElement.INVISIBLE_LAYER);
 
         var (manager, states) = MenuKit.Root("MainMenuStates");
         var (menu, layer) = MenuKit.Screen<PlainMainMenu>(manager, states, "MainMenu");

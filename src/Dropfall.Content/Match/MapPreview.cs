@@ -11,6 +11,10 @@ public static class MapPreview
 {
     public const int SIZE = 96;
 
+    /// <summary>The loading screen's picture frame, in interface units: the square map is drawn in the middle of a
+    /// picture of the frame's shape, so it is not stretched.</summary>
+    public const int FRAME_WIDTH = 300, FRAME_HEIGHT = 170;
+
     static readonly Rgba8 Ground = new(92, 108, 76, 255);
     static readonly Rgba8 AreaGround = new(112, 128, 92, 255);
     static readonly Rgba8 Ring = new(220, 226, 210, 255);
@@ -18,6 +22,7 @@ public static class MapPreview
     static readonly Rgba8 Rock = new(107, 102, 97, 255);
     static readonly Rgba8 Pad = new(60, 64, 70, 255);
     static readonly Rgba8 Minerals = new(90, 220, 240, 255);
+    static readonly Rgba8 Beyond = new(20, 26, 36, 255);
 
     /// <summary>Registers a preview for every map of the record whose scene has a map file.</summary>
     public static void Register(MatchMaker record)
@@ -34,18 +39,25 @@ public static class MapPreview
 
     static MapData? MapOf(string scene)
     {
-        var maps = MapSceneRegistry.Maps.Count > 0 ? MapSceneRegistry.Maps : MapLoader.LoadAll();
+        var maps = MapSceneRegistry.Maps.Count > 0 ? MapSceneRegistry.Maps : MapLoader.LoadEach(null, out _);
         return maps.FirstOrDefault(m => m.scene == scene);
     }
 
+    /// <summary>The map, <paramref name="size"/> pixels square, centred in a picture of the frame's shape.</summary>
     public static Texture Draw(MapData map, string name = "MapPreview", int size = SIZE)
     {
-        var pixels = new Rgba8[size * size];
+        int width = Math.Max(size, (int)MathF.Round(size * (float)FRAME_WIDTH / FRAME_HEIGHT));
+        int left = (width - size) / 2;
+        var pixels = new Rgba8[width * size];
         float step = map.size / size;
         for (int j = 0; j < size; j++)
-        for (int i = 0; i < size; i++)
-            pixels[j * size + i] = At(map, map.Origin + (i + 0.5f) * step, map.Origin + (j + 0.5f) * step, step);
-        return Texture.FromPixels(size, size, pixels, name);
+        for (int i = 0; i < width; i++)
+        {
+            int mi = i - left;
+            pixels[j * width + i] = mi < 0 || mi >= size ? Beyond
+                : At(map, map.Origin + (mi + 0.5f) * step, map.Origin + (j + 0.5f) * step, step);
+        }
+        return Texture.FromPixels(width, size, pixels, name);
     }
 
     static Rgba8 At(MapData map, float x, float z, float step)

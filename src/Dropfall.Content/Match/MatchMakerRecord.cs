@@ -1,64 +1,161 @@
+using System.Text.Json;
+using Dropfall.Content.Balance;
+using Dropfall.Content.MapScenes;
+using Dropfall.Content.Maps;
 using Dropfall.Engine;
 using Dropfall.Game.Match;
 
 namespace Dropfall.Content.Match;
 
-/// <summary>The match maker record of this build: four rating maps, a pool per player level, a bot per level and
-/// the tutorial. Registered at the resource path the match maker is loaded from.</summary>
+/// <summary>A match maker record that cannot be used; the message names the file, the place and the mistake.</summary>
+public sealed class MatchMakerFormatException(string message) : ContentFormatException(message);
+
+/// <summary>The match maker record of this build, read from content/matchmaker.json: the rating maps by scene (their
+/// names come from the map files), a pool per player level, a bot per level and the tutorial. Registered at the
+/// resource path the match maker is loaded from.</summary>
 public static class MatchMakerRecord
 {
-    /// <summary>The record at its resource path and the previews it names.</summary>
-    public static void Register()
+    public const string FileName = "matchmaker.json";
+    public const string PreviewFolder = "MapPreviews/";
+
+    /// <summary>What the last <see cref="Register"/> found wrong but could play around (a map left out).</summary>
+    public static IReadOnlyList<string> Problems => problems;
+
+    static List<string> problems = new();
+
+    /// <summary>Reads the record against the loaded maps and registers it and the previews it names.</summary>
+    /// <exception cref="ContentFormatException">The record cannot be used.</exception>
+    public static void Register() => Register(ContentPaths.Of(FileName), LoadedMaps());
+
+    /// <summary>The maps the build registered, else the map files as they are (tests that start no game).</summary>
+    static IReadOnlyList<MapData> LoadedMaps() =>
+        MapSceneRegistry.Maps.Count > 0 ? MapSceneRegistry.Maps : MapLoader.LoadEach(null, out _);
+
+    public static void Register(string path, IReadOnlyList<MapData> maps)
     {
-        Assets.Register(MatchMaker.PATH, () => Build());
-        MapPreview.Register(Build());
+        string text = Read(path);
+        var record = Parse(text, path, maps, out problems);
+        foreach (var p in problems) Log.Write("Match maker: " + p);
+        // The match maker loads a fresh record each time it is needed.
+        Assets.Register(MatchMaker.PATH, () => Parse(text, path, maps, out _));
+        MapPreview.Register(record);
     }
 
+    /// <summary>The shipped record, read against the shipped maps.</summary>
     public static MatchMaker Build()
     {
-        var record = new MatchMaker
+        string path = ContentPaths.Of(FileName);
+        return Parse(Read(path), path, LoadedMaps(), out _);
+    }
+
+    static string Read(string path)
+    {
+        try { return File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            maps =
+            throw new MatchMakerFormatException($"{path}: cannot be read ({e.Message}).");
+        }
+    }
+
+    /// <summary>The record in <paramref name="json"/>. A rating map without a playable map file is left out of the
+    /// record and its pools, with a line in <paramref name="leftOut"/>; a pool left empty refuses the record.</summary>
+    public static MatchMaker Parse(string json, string source, IReadOnlyList<MapData> maps, out List<string> leftOut)
+    {
+        leftOut = new List<string>();
+        static ContentFormatException Make(string m) => new MatchMakerFormatException(m);
+        using var doc = JsonFields.ParseDocument(json, source, Make);
+        var root = JsonFields.Of(doc.RootElement, source, "", Make);
+        var record = new MatchMaker();
+
+        // Place in the file -> place in the record, -1 when left out.
+        var kept = new List<int>();
+        int i = 0;
+        foreach (var e in root.Array("maps", out var mapsPath))
+        {
+            string at = $"{mapsPath}[{i++}]";
+            if (e.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(e.GetString()))
+                throw Make($"{source}: {at}: must be the scene of a map file, in quotes.");
+            string scene = e.GetString()!;
+            if (record.maps.Exists(m => m.scene == scene)) throw Make($"{source}: {at}: \"{JsonFields.Shown(scene)}\" is listed twice.");
+            if (maps.FirstOrDefault(m => m.scene == scene) is { } data)
             {
-                new MatchMaker.Map("RIDGEWAY", "Map01", "MapPreviews/Map01"),
-                new MatchMaker.Map("TWIN LAKES", "Map02", "MapPreviews/Map02"),
-                new MatchMaker.Map("IRON BASIN", "Map03", "MapPreviews/Map03"),
-                new MatchMaker.Map("DUST FLATS", "Map04", "MapPreviews/Map04"),
-            },
-            // Newcomers meet two maps, then three; from level 2 on every map is in play.
-            mapsPool =
+                kept.Add(record.maps.Count);
+                record.maps.Add(new MatchMaker.Map(data.name, scene, PreviewFolder + scene));
+            }
+            else
             {
-                new MatchMaker.MapPool(0, 1),
-                new MatchMaker.MapPool(0, 1, 2),
-                new MatchMaker.MapPool(0, 1, 2, 3),
-                new MatchMaker.MapPool(0, 1, 2, 3),
-                new MatchMaker.MapPool(0, 1, 2, 3),
-                new MatchMaker.MapPool(0, 1, 2, 3),
-                new MatchMaker.MapPool(0, 1, 2, 3),
-                new MatchMaker.MapPool(0, 1, 2, 3),
-            },
-            bots =
+                kept.Add(-1);
+                leftOut.Add($"{source}: {at}: no playable map file has the scene \"{JsonFields.Shown(scene)}\"; the map is left out.");
+            }
+        }
+        if (kept.Count == 0) throw root.Error("maps", "lists no map.");
+
+        int p = 0;
+        foreach (var e in root.Array("mapsPool", out var poolPath))
+        {
+            string at = $"{poolPath}[{p++}]";
+            if (e.ValueKind != JsonValueKind.Array) throw Make($"{source}: {at}: must be a list of places in \"maps\".");
+            var indexes = new List<int>();
+            int k = 0;
+            foreach (var v in e.EnumerateArray())
             {
-                new MatchMaker.Bot(0, 1.0f, 1.5f, "RUSTY", "TIN CAN", "SPARKY"),
-                new MatchMaker.Bot(1, 1.5f, 2.5f, "RIVET", "WELDER", "PISTON"),
-                new MatchMaker.Bot(2, 2.5f, 4f, "IRONCLAD", "FURNACE", "ANVIL"),
-                new MatchMaker.Bot(3, 4f, 6f, "VANGUARD", "WARDEN", "BASTION"),
-                new MatchMaker.Bot(4, 6f, 9f, "TEMPEST", "CYCLONE", "RAZOR"),
-                new MatchMaker.Bot(5, 9f, 12f, "OVERSEER", "DREADNOUGHT", "WARLORD"),
-                new MatchMaker.Bot(6, 12f, 16f, "TITAN", "JUGGERNAUT", "COLOSSUS"),
-                new MatchMaker.Bot(7, 16f, 20f, "OMEGA", "APEX", "SOVEREIGN"),
-            },
-            tutorialMap = new MatchMaker.Map("TRAINING GROUNDS", "Tutorial", "MapPreviews/Tutorial"),
-            tutorialBot = new MatchMaker.Bot(0, 1f, 1f, "TRAINING DRONE"),
-        };
-        Validate(record);
+                if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int place) || place < 0 || place >= kept.Count)
+                    throw Make($"{source}: {at}[{k}]: must be a place in \"maps\", 0 to {kept.Count - 1}.");
+                if (kept[place] >= 0) indexes.Add(kept[place]);
+                k++;
+            }
+            if (indexes.Count == 0)
+                throw Make($"{source}: {at}: " + (k == 0 ? "lists no map." : "none of its maps can be played."));
+            record.mapsPool.Add(new MatchMaker.MapPool(indexes.ToArray()));
+        }
+        if (record.mapsPool.Count == 0) throw root.Error("mapsPool", "lists no pool.");
+
+        int b = 0;
+        foreach (var e in root.Array("bots", out var botsPath)) record.bots.Add(Bot(root.Item(e, $"{botsPath}[{b++}]")));
+        if (record.bots.Count == 0) throw root.Error("bots", "lists no bot.");
+
+        string tutorial = root.Text("tutorialMap");
+        if (maps.FirstOrDefault(m => m.scene == tutorial) is { } t)
+            record.tutorialMap = new MatchMaker.Map(t.name, tutorial, PreviewFolder + tutorial);
+        else
+        {
+            // Kept under its scene name: starting it is refused with a log line, rating matches still play.
+            record.tutorialMap = new MatchMaker.Map(tutorial, tutorial, "");
+            leftOut.Add($"{source}: tutorialMap: no playable map file has the scene \"{JsonFields.Shown(tutorial)}\"; the tutorial cannot start.");
+        }
+        record.tutorialBot = Bot(root.Object("tutorialBot"));
+        root.Done();
+
+        try { Validate(record, source); }
+        catch (InvalidDataException e) { throw Make(e.Message); }
         return record;
     }
 
-    /// <summary>Throws on a record the match maker could not use, naming the entry that is wrong.</summary>
-    public static void Validate(MatchMaker record)
+    static MatchMaker.Bot Bot(JsonFields f)
     {
-        const string where = "match maker record";
+        int level = f.Int("level", 0, MatchMaker.MAX_BOT_LEVEL);
+        var speed = new List<float>();
+        foreach (var v in f.Array("speed", out _))
+        {
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out float s) || !float.IsFinite(s) || s <= 0 || s > 100)
+                throw f.Error($"speed[{speed.Count}]", "must be a number above 0 and at most 100.");
+            speed.Add(s);
+        }
+        if (speed.Count != 2) throw f.Error("speed", "needs two numbers, the lowest and the highest speed.");
+        var names = new List<string>();
+        foreach (var v in f.Array("names", out _))
+        {
+            if (v.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(v.GetString()))
+                throw f.Error($"names[{names.Count}]", "must be a name in quotes.");
+            names.Add(v.GetString()!);
+        }
+        f.Done();
+        return new MatchMaker.Bot(level, speed[0], speed[1], names.ToArray());
+    }
+
+    /// <summary>Throws on a record the match maker could not use, naming the entry that is wrong.</summary>
+    public static void Validate(MatchMaker record, string where = "match maker record")
+    {
         var names = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < record.maps.Count; i++)
         {

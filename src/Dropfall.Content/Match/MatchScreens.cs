@@ -14,7 +14,7 @@ internal static class MatchScreens
         var (screen, layer) = MenuKit.Screen<LoadingScreen>(manager, states, "LoadingScreen", clear: false);
         screen.statingScreen = stating;
         MenuKit.Nine(layer, "Panel", UIAssets.PANEL_NINE, 0, 0, 760, 460, 300);
-        screen.mapView = MenuKit.Picture(layer, "Preview", UIAssets.PANEL_FRAME, 0, 90, 300, 170, 200);
+        screen.mapView = MenuKit.Picture(layer, "Preview", UIAssets.PANEL_FRAME, 0, 90, MapPreview.FRAME_WIDTH, MapPreview.FRAME_HEIGHT, 200);
         screen.mapTitle = MenuKit.Text(layer, "MapTitle", LoadingScreen.DEFAULT_TEXT, 0, 200, 100, MenuKit.HEADING, color: MenuKit.Accent);
         screen.playerTitle = MenuKit.Text(layer, "PlayerTitle", LoadingScreen.DEFAULT_TEXT, -220, -40, 100, MenuKit.HEADING);
         MenuKit.Text(layer, "Versus", "VS", 0, -40, 100, MenuKit.HEADING, color: MenuKit.Dim);

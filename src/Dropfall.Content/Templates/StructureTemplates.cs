@@ -103,7 +103,8 @@ internal static class StructureTemplates
         var view = root.Add<StructureView>();
         view.constructAnimation = Site(root, m);
         view.rendererElements = Renderers(drawn);
-        view.forceRendererElements = new[] { light, barNode };
+        // The bar's renderer is on its own child node: hidden in fog with the rest.
+        view.forceRendererElements = new[] { light, barNode, bar.progressBar.Node };
         view.useFogOfWar = t.fogOfWar;
         view.structureCollider = collider;
         s.view = view;

@@ -25,7 +25,7 @@ public static class FontLoader
         }
         catch (JsonException e)
         {
-            throw new InvalidDataException($"{jsonPath}: line {e.LineNumber + 1}: not valid JSON ({e.Message})", e);
+            throw new InvalidDataException($"{jsonPath}: line {e.LineNumber + 1}: not valid JSON ({Clean(e.Message)})", e);
         }
         using (doc)
         {
@@ -87,7 +87,7 @@ public static class FontLoader
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            throw new InvalidDataException($"{path}: not a readable image ({e.Message})", e);
+            throw new InvalidDataException($"{path}: not a readable image ({Clean(e.Message)})", e);
         }
         if (image == null || image.Width <= 0 || image.Height <= 0 || image.Data == null ||
             image.Data.Length < image.Width * image.Height * 4)
@@ -126,4 +126,12 @@ public static class FontLoader
     }
 
     static InvalidDataException Bad(string file, string place, string what) => new($"{file}: {place}: {what}.");
+
+    // A decoder's message can carry bytes of the broken file (NULs, line breaks): keep the complaint one clean line.
+    static string Clean(string message)
+    {
+        var clean = new string(message.Select(c => char.IsControl(c) ? ' ' : c).Take(160).ToArray()).Trim();
+        int cut = clean.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return cut > 0 ? clean[..cut] : clean;
+    }
 }

@@ -62,7 +62,7 @@ public static class UIAssets
     static readonly List<string> pictures = new();
 
     /// <summary>The content folder copied beside the program.</summary>
-    public static string DefaultContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+    public static string DefaultContentRoot => ContentPaths.Root;
 
     // What the last registration made, so registering again (tests, scene rebuilds) only puts it back.
     static string? cachedRoot;

@@ -117,7 +117,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rl.Rlgl.DrawRenderBatchActive();
         // The engine's matrices take row vectors; the drawing library's take column vectors.
         Rl.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.Projection));
-        Rl.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.WorldToView));
+        Rl.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(MotionSmoothing.WorldToView(cam)));
         Rl.Rlgl.EnableDepthTest();
 
         DrawOrder.Build(cam, opaque, transparent);
@@ -165,7 +165,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var uv = new Vector4(mat.mainTextureOffset.X, mat.mainTextureOffset.Y, mat.mainTextureScale.X, mat.mainTextureScale.Y);
         Rl.Raylib.SetShaderValue(shader, locUv, uv, Rl.ShaderUniformDataType.Vec4);
         Rl.Raylib.SetShaderValue(shader, locLit, mat.lit ? 1 : 0, Rl.ShaderUniformDataType.Int);
-        var model = Matrix4x4.Transpose(r.Node.WorldMatrix);
+        var model = Matrix4x4.Transpose(MotionSmoothing.WorldMatrix(r.Node));
         for (int i = 0; i < gpu.partCount; i++)
         {
             Rl.Raylib.DrawMesh(gpu.parts[i], material, model);

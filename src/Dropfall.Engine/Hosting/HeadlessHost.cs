@@ -52,6 +52,7 @@ public sealed class HeadlessHost
     public void Frame()
     {
         Pin();
+        Input.ApplyQueued();
         Runtime.Frame(FrameTime);
         Input.ClearFrameEvents();
     }

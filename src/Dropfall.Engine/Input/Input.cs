@@ -34,6 +34,8 @@ public static partial class Input
         internal Vector2 mousePosition, mouseDelta;
         internal float mouseWheel;
         internal bool backDown, backUp;
+        internal readonly List<Transition> queue = new();
+        internal readonly HashSet<int> changedThisFrame = new();
     }
 
     static State S => EngineInstance.Current.input;
@@ -91,6 +93,66 @@ public static partial class Input
 
     public static void AddTouch(Touch t) => touches.Add(t);
 
+    // ---- queued transitions (hosts that see presses and releases finer than frames)
+
+    internal readonly record struct Transition(bool isKey, int code, bool pressed, Vector2? position);
+    static List<Transition> queue => S.queue;
+    static HashSet<int> changedThisFrame => S.changedThisFrame;
+
+    /// <summary>Transitions waiting for a game frame.</summary>
+    public static int QueuedTransitions => queue.Count;
+
+    /// <summary>Queues a press or release of a mouse button, at the pointer position it happened (pixels,
+    /// origin bottom-left), for <see cref="ApplyQueued"/>.</summary>
+    public static void QueueMouseButton(int b, bool pressed, Vector2? position = null)
+    {
+        if (b is >= 0 and < MouseButtons) queue.Add(new Transition(false, b, pressed, position));
+    }
+
+    /// <summary>Queues a press or release of a key for <see cref="ApplyQueued"/>.</summary>
+    public static void QueueKey(Key k, bool pressed)
+    {
+        if (k != Key.None) queue.Add(new Transition(true, (int)k, pressed, null));
+    }
+
+    /// <summary>Turns queued transitions into this frame's down and up events, in order, at most one per button or
+    /// key: a press and release that came within one drawn frame become a down frame and then an up frame, so a
+    /// short click is seen as a click. The rest waits for the next frame.</summary>
+    public static void ApplyQueued()
+    {
+        if (queue.Count == 0) return;
+        changedThisFrame.Clear();
+        int used = 0;
+        for (; used < queue.Count; used++)
+        {
+            var t = queue[used];
+            bool isHeld = t.isKey ? keysHeld.Contains((Key)t.code) : held[t.code];
+            if (isHeld == t.pressed) continue;        // a repeat says nothing new
+            if (!changedThisFrame.Add(t.isKey ? t.code : -1 - t.code)) break;
+            if (t.isKey) ApplyKey((Key)t.code, t.pressed);
+            else ApplyButton(t.code, t.pressed, t.position);
+        }
+        queue.RemoveRange(0, used);
+    }
+
+    static void ApplyButton(int b, bool pressed, Vector2? position)
+    {
+        if (position is { } p) MousePosition = p;
+        held[b] = pressed;
+        if (pressed) down[b] = true; else up[b] = true;
+    }
+
+    static void ApplyKey(Key k, bool pressed)
+    {
+        if (pressed) { keysHeld.Add(k); keysDown.Add(k); }
+        else { keysHeld.Remove(k); keysUp.Add(k); }
+        // Escape is the system back key.
+        if (k == Key.Escape)
+        {
+            if (pressed) BackDown = true; else BackUp = true;
+        }
+    }
+
     public static void SetKey(Key k, bool isDown, bool isHeld, bool isUp)
     {
         if (isHeld) keysHeld.Add(k); else keysHeld.Remove(k);
@@ -112,6 +174,7 @@ public static partial class Input
     public static void Reset()
     {
         ClearFrameEvents();
+        queue.Clear();
         for (int i = 0; i < MouseButtons; i++) held[i] = false;
         keysHeld.Clear();
         MousePosition = Vector2.Zero;

@@ -12,7 +12,7 @@ public sealed class LogFile : IDisposable
     readonly StreamWriter writer;
     readonly Action<string> sink;
     readonly object gate = new();
-    bool closed;
+    bool closed, failing;
 
     public string FilePath { get; }
 
@@ -49,9 +49,24 @@ public sealed class LogFile : IDisposable
         lock (gate)
         {
             if (closed) return;
-            writer.Write(DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z' ", CultureInfo.InvariantCulture));
-            writer.WriteLine(line);
+            try
+            {
+                writer.Write(DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z' ", CultureInfo.InvariantCulture));
+                writer.WriteLine(line);
+                failing = false;
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException)
+            {
+                // A full disk or a vanished drive must not stop the game; say so once per run of failures.
+                if (!failing) TryStderr($"Log: cannot write to '{FilePath}' ({e.Message}); lines are lost until it works again.");
+                failing = true;
+            }
         }
+    }
+
+    static void TryStderr(string line)
+    {
+        try { Console.Error.WriteLine(line); } catch (IOException) { }
     }
 
     public void Dispose()
@@ -61,7 +76,13 @@ public sealed class LogFile : IDisposable
         {
             if (closed) return;
             closed = true;
-            writer.Dispose();
+            // Closing flushes, and a full disk fails the flush: the lines are lost either way.
+            try { writer.Dispose(); }
+            catch (Exception e) when (e is IOException or NotSupportedException)
+            {
+                TryStderr($"Log: cannot finish '{FilePath}' ({e.Message}).");
+                try { writer.BaseStream.Dispose(); } catch (IOException) { }
+            }
         }
     }
 }

@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 
@@ -43,6 +45,9 @@ public static class SettingsFile
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new FormatError("the top level is not an object");
+            var top = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var p in root.EnumerateObject())
+                if (!top.Add(p.Name)) throw new FormatError($"\"{p.Name}\" is given twice");
             if (!root.TryGetProperty("format", out var format) || !format.TryGetInt32(out int f))
                 throw new FormatError("\"format\" is missing or not a whole number");
             if (f != Format) throw new FormatError($"format {f} is not known (this build reads format {Format})");
@@ -50,7 +55,12 @@ public static class SettingsFile
                 throw new FormatError("\"values\" is missing or not an object");
 
             var result = new Dictionary<string, SettingValue>(StringComparer.Ordinal);
-            foreach (var p in values.EnumerateObject()) result[p.Name] = ReadValue(p.Name, p.Value);
+            foreach (var p in values.EnumerateObject())
+            {
+                // The last of two equal keys would silently win.
+                if (result.ContainsKey(p.Name)) throw new FormatError($"\"{p.Name}\" is given twice in \"values\"");
+                result[p.Name] = ReadValue(p.Name, p.Value);
+            }
             return result;
         }
     }
@@ -148,6 +158,93 @@ public static class SettingsFile
             try { File.Delete(tmp); } catch { /* best effort; the original error matters more */ }
             throw;
         }
+    }
+
+    /// <summary>The file a path stands for: a symbolic link is followed to the file it finally names (which may not
+    /// exist yet), so writing replaces that file and the link stays.</summary>
+    public static string Resolve(string path)
+    {
+        string full = Path.GetFullPath(path);
+        try
+        {
+            var target = new FileInfo(full).ResolveLinkTarget(returnFinalTarget: true);
+            return target == null ? full : Path.GetFullPath(target.FullName);
+        }
+        catch (IOException) { return full; }        // a loop of links: reading it will say so
+    }
+
+    /// <summary>Null when the path is a regular file or nothing yet; otherwise what it is ("a FIFO", "a device"...),
+    /// which must never be opened as settings: a FIFO blocks the reader and a device would be renamed aside.</summary>
+    public static string? NotARegularFile(string path)
+    {
+        if (Directory.Exists(path)) return "a folder";
+        int mode = StatMode(path);
+        if (mode < 0) return null;
+        return (mode & 0xF000) switch
+        {
+            0x8000 => null,
+            0x1000 => "a FIFO (named pipe)",
+            0x2000 => "a character device",
+            0x6000 => "a block device",
+            0xC000 => "a socket",
+            0x4000 => "a folder",
+            _ => "not a regular file",
+        };
+    }
+
+    [DllImport("libc", EntryPoint = "stat", SetLastError = true)]
+    static extern int Stat(string path, [Out] byte[] buffer);
+
+    /// <summary>The st_mode of the file a path names, or -1 when it does not exist or cannot be asked.</summary>
+    static int StatMode(string path)
+    {
+        if (!OperatingSystem.IsLinux()) return -1;
+        // st_mode follows st_dev, st_ino (and st_nlink on x86-64) in the kernel's struct stat.
+        int offset = RuntimeInformation.ProcessArchitecture switch
+        {
+            Architecture.X64 => 24,
+            Architecture.Arm64 => 16,
+            _ => -1,
+        };
+        if (offset < 0) return -1;
+        var buffer = new byte[256];
+        try
+        {
+            if (Stat(path, buffer) != 0) return -1;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return -1; }
+        return BitConverter.ToInt32(buffer, offset);
+    }
+
+    /// <summary>Deletes temporary files left beside the settings by a write that was killed: those whose process is
+    /// gone. Returns how many went.</summary>
+    public static int RemoveStaleTemporaries(string path)
+    {
+        string? dir = Path.GetDirectoryName(path);
+        if (dir == null || !Directory.Exists(dir)) return 0;
+        string prefix = Path.GetFileName(path) + ".tmp-";
+        int removed = 0;
+        foreach (var f in Directory.EnumerateFiles(dir, prefix + "*"))
+        {
+            var rest = Path.GetFileName(f)[prefix.Length..];
+            int dash = rest.IndexOf('-');
+            if (dash <= 0 || !int.TryParse(rest.AsSpan(0, dash), NumberStyles.None, CultureInfo.InvariantCulture, out int pid)) continue;
+            if (pid != Environment.ProcessId && Running(pid)) continue;
+            try { File.Delete(f); removed++; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        return removed;
+    }
+
+    static bool Running(int pid)
+    {
+        try
+        {
+            using var p = Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException) { return false; }
+        catch (InvalidOperationException) { return false; }
     }
 
     /// <summary>Moves a bad file aside as NAME.corrupt-UTCSTAMP (never over an earlier one) and returns the new path.</summary>

@@ -11,6 +11,10 @@ public static class SettingsStore
         internal string? path;
         internal bool dirty;
         internal bool saveFailing;
+        internal int batchDepth;
+        internal Dictionary<string, SettingValue>? batchStart;
+        internal bool dirtyAtBatchStart;
+        internal readonly HashSet<string> wrongTypeLogged = new(StringComparer.Ordinal);
     }
 
     static State S => EngineInstance.Current.settings;
@@ -18,6 +22,10 @@ public static class SettingsStore
     static string? path { get => S.path; set => S.path = value; }
     static bool dirty { get => S.dirty; set => S.dirty = value; }
     static bool saveFailing { get => S.saveFailing; set => S.saveFailing = value; }
+    static int batchDepth { get => S.batchDepth; set => S.batchDepth = value; }
+    static Dictionary<string, SettingValue>? batchStart { get => S.batchStart; set => S.batchStart = value; }
+    static bool dirtyAtBatchStart { get => S.dirtyAtBatchStart; set => S.dirtyAtBatchStart = value; }
+    static HashSet<string> wrongTypeLogged => S.wrongTypeLogged;
 
     /// <summary>The backing file, or null when the store lives in memory.</summary>
     public static string? FilePath => path;
@@ -29,6 +37,9 @@ public static class SettingsStore
         path = null;
         dirty = false;
         saveFailing = false;
+        batchDepth = 0;
+        batchStart = null;
+        wrongTypeLogged.Clear();
     }
 
     /// <summary>Opens the store on a file. A missing file is an empty store. A file that cannot be understood is
@@ -37,11 +48,20 @@ public static class SettingsStore
     {
         ArgumentException.ThrowIfNullOrEmpty(file);
         UseMemory();
-        string full = Path.GetFullPath(file);
-        if (Directory.Exists(full))
+        string full = SettingsFile.Resolve(file);
+        if (SettingsFile.NotARegularFile(full) is { } what)
         {
-            Log.Write($"Settings: '{full}' is a folder, not a file; using defaults in memory, changes will not be saved.");
+            Log.Write($"Settings: '{full}' is {what}, not a file; using defaults in memory, changes will not be saved.");
             return;
+        }
+        try
+        {
+            int stale = SettingsFile.RemoveStaleTemporaries(full);
+            if (stale > 0) Log.Write($"Settings: removed {stale} temporary file(s) left by an interrupted write beside '{full}'.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"Settings: cannot look for stale temporary files beside '{full}' ({e.Message}).");
         }
         byte[] bytes;
         try
@@ -78,14 +98,101 @@ public static class SettingsStore
         }
     }
 
+    /// <summary>Reads the file's values, then keeps every change in memory: the file is never written (nor moved
+    /// aside when unreadable).</summary>
+    public static void UseCopyOf(string file)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(file);
+        UseMemory();
+        string full = SettingsFile.Resolve(file);
+        if (SettingsFile.NotARegularFile(full) != null) return;
+        try
+        {
+            if (!File.Exists(full)) return;
+            foreach (var (k, v) in SettingsFile.Parse(File.ReadAllBytes(full))) values[k] = v;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SettingsFile.FormatError)
+        {
+            values.Clear();
+            Log.Write($"Settings: cannot use '{full}' ({e.Message}); starting from defaults in memory.");
+        }
+    }
+
     public static int GetInt(string key, int defaultValue = 0) =>
-        values.TryGetValue(Checked(key), out var v) && v.Kind == SettingKind.Int ? v.Int : defaultValue;
+        Typed(key, SettingKind.Int, out var v) ? v.Int : defaultValue;
 
     public static float GetFloat(string key, float defaultValue = 0f) =>
-        values.TryGetValue(Checked(key), out var v) && v.Kind == SettingKind.Float ? v.Float : defaultValue;
+        Typed(key, SettingKind.Float, out var v) ? v.Float : defaultValue;
 
     public static string GetString(string key, string defaultValue = "") =>
-        values.TryGetValue(Checked(key), out var v) && v.Kind == SettingKind.String ? v.Text! : defaultValue;
+        Typed(key, SettingKind.String, out var v) ? v.Text! : defaultValue;
+
+    /// <summary>The value when it has the asked type. A value of another type (a hand edit, an old build) reads as
+    /// the default, and says so once per key.</summary>
+    static bool Typed(string key, SettingKind kind, out SettingValue v)
+    {
+        if (!values.TryGetValue(Checked(key), out v)) return false;
+        if (v.Kind == kind) return true;
+        if (wrongTypeLogged.Add(key))
+            Log.Write($"Settings: \"{key}\" holds {Named(v.Kind)} where {Named(kind)} belongs; it reads as the default.");
+        return false;
+    }
+
+    static string Named(SettingKind k) => k switch
+    {
+        SettingKind.Int => "a whole number",
+        SettingKind.Float => "a number",
+        _ => "a text",
+    };
+
+    /// <summary>Groups changes into one write of the file, made when the outermost batch is disposed, so a set of
+    /// values that belong together (a match's result) is on disk all or not at all. <see cref="Batch.Discard"/>
+    /// puts every value back as it was and writes nothing.</summary>
+    public static Batch BeginBatch()
+    {
+        if (batchDepth++ == 0)
+        {
+            batchStart = new Dictionary<string, SettingValue>(values, StringComparer.Ordinal);
+            dirtyAtBatchStart = dirty;
+        }
+        return new Batch();
+    }
+
+    /// <summary>An open group of changes (see <see cref="BeginBatch"/>).</summary>
+    public sealed class Batch : IDisposable
+    {
+        bool ended;
+
+        internal Batch() { }
+
+        /// <summary>Undoes every change made since the outermost batch began and ends this one.</summary>
+        public void Discard()
+        {
+            if (ended) return;
+            if (batchStart != null)
+            {
+                values.Clear();
+                foreach (var (k, v) in batchStart) values[k] = v;
+            }
+            End(write: false);
+        }
+
+        public void Dispose()
+        {
+            if (!ended) End(write: true);
+        }
+
+        void End(bool write)
+        {
+            ended = true;
+            if (--batchDepth > 0) return;
+            batchDepth = 0;
+            bool discarded = !write;
+            batchStart = null;
+            if (discarded) dirty = dirtyAtBatchStart;
+            else Save();
+        }
+    }
 
     public static void SetInt(string key, int value) => Set(key, SettingValue.Of(value));
     public static void SetFloat(string key, float value) => Set(key, SettingValue.Of(value));
@@ -112,7 +219,7 @@ public static class SettingsStore
     /// <summary>Writes pending changes to the file (changes are written at once, so this only retries a failed write).</summary>
     public static void Save()
     {
-        if (!dirty || path == null) return;
+        if (!dirty || path == null || batchDepth > 0) return;
         try
         {
             SettingsFile.WriteAtomically(path, SettingsFile.Serialize(values));

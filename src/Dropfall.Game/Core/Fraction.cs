@@ -42,6 +42,8 @@ public class Fraction : AObject
 
     public void AddUnit(Target unit)
     {
+        // Added twice it would be removed once at its death and its limit would stay counted.
+        if (units.Contains(unit)) return;
         RegsiterUnit(unit);
         units.Add(unit);
         limit += unit.limit;

@@ -1,3 +1,4 @@
+using Dropfall.Engine;
 using Dropfall.Game.Structures;
 
 namespace Dropfall.Game.Core;
@@ -19,6 +20,10 @@ public class FractionResources : MineralStorage
     /// <summary>When true every payment is refused (tutorial stages).</summary>
     public bool blockPayments;
 
+    /// <summary>Every income of the match, before the cap (minerals); the result screen and the battle log both
+    /// report this figure.</summary>
+    [Runtime] public int totalIncome;
+
     int orderedLimit => unitConstructor != null ? unitConstructor.orderUnitLimit : 0;
     int usedLimit => fraction != null ? fraction.limit : 0;
 
@@ -32,6 +37,7 @@ public class FractionResources : MineralStorage
 
     public override void Income(int value)
     {
+        totalIncome += value;
         minerals = Math.Clamp(minerals + value, 0, maxMineralLimit);
         NotifyMineralCountUpdated(minerals);
     }

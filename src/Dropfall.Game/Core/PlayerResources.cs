@@ -17,9 +17,6 @@ public class PlayerResources : FractionResources
     [Runtime] public ResourceBar? mineralBar;
     [Runtime] public LimitBar? limitBar;
 
-    /// <summary>Every income of the match, before the cap.</summary>
-    [Runtime] public int totalIncome;
-
     public static PlayerResources? Find() => World.Find<PlayerResources>();
 
     protected override void OnFirstUpdate()
@@ -49,7 +46,6 @@ public class PlayerResources : FractionResources
 
     public override void Income(int value)
     {
-        totalIncome += value;
         base.Income(value);
         mineralBar?.SetValue(minerals, true);
     }

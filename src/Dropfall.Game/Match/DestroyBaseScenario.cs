@@ -122,6 +122,8 @@ public class DestroyBaseScenario : Scenario
         MatchResult.Fill(statistics, playerFraction, enemyFraction, totalIncome, scenarioTimer);
 
         var gameType = MatchMaker.gameType;
+        // The match's result is one change of the profile: on disk all of it, or none if the game is killed.
+        using var profileChange = SettingsStore.BeginBatch();
         PlayerProfile.AddMatchStatistics(gameType, playerWin, playerLosses, enemyLosses, totalIncome, time);
 
         string title = playerWin ? VICTORY : DEFEAT;

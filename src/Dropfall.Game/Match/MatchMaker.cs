@@ -43,6 +43,8 @@ public class MatchMaker
             Log.Write(NOT_FOUND);
             return;
         }
+        // A refused start must leave the profile as it was: nothing is written until the match really starts.
+        using var change = SettingsStore.BeginBatch();
         bool tutorialDone = PlayerProfile.tutorialComplete;
         gameType = tutorialDone ? GameType.RatingGame : GameType.Tutorial;
         Map? map;
@@ -57,7 +59,7 @@ public class MatchMaker
             map = matchMaker.tutorialMap;
             bot = matchMaker.tutorialBot;
         }
-        Start(map, bot, $"rating match at level {level}");
+        if (!Start(map, bot, $"rating match at level {level}")) change.Discard();
     }
 
     /// <summary>The custom game screen: a chosen map, a bot of the chosen level; map rates stay as they are.</summary>
@@ -69,9 +71,10 @@ public class MatchMaker
             Log.Write(NOT_FOUND);
             return;
         }
+        using var change = SettingsStore.BeginBatch();
         gameType = GameType.CustomGame;
         var map = mapIndex >= 0 && mapIndex < matchMaker.maps.Count ? matchMaker.maps[mapIndex] : null;
-        Start(map, matchMaker.GetBotByLevel(level), $"custom game on map {mapIndex}");
+        if (!Start(map, matchMaker.GetBotByLevel(level), $"custom game on map {mapIndex}")) change.Discard();
     }
 
     public static void StartRandomMatch()
@@ -85,23 +88,25 @@ public class MatchMaker
         Start(matchMaker.GetRandomMap(), matchMaker.GetRandomBot(), "random match");
     }
 
-    static void Start(Map? map, Bot? bot, string what)
+    /// <summary>Opens the loading screen and loads the map's scene; false (with a log line) when it cannot.</summary>
+    static bool Start(Map? map, Bot? bot, string what)
     {
         // An empty pool or bot list leaves the menu as it is, like a missing record.
         if (map == null || bot == null)
         {
             Log.Write($"Match maker: no {(map == null ? "map" : "bot")} for the {what}; the record lists none.");
-            return;
+            return false;
         }
         // Without the scene the loading screen would wait, with game time stopped, for a load that never comes.
         if (!Scenes.Exists(map.scene))
         {
             Log.Write($"Match maker: the scene \"{map.scene}\" of map {map.name} is not in the build; the {what} does not start.");
-            return;
+            return false;
         }
         opponent = bot;
         UIController.Find<LoadingScreen>()?.Show(map.name, PlayerProfile.playerName, bot.name, map.previewPath);
         Scenes.Load(map.scene);
+        return true;
     }
 
     /// <summary>The least recently played map of the level's pool; the chosen map's rate goes to 1 and the

@@ -45,13 +45,13 @@ public static class PlayerProfile
 
     public static int ratingPoints
     {
-        get => SettingsStore.GetInt(RATING_POINTS_KEY, MIN_RATING_POINTS);
+        get => Math.Clamp(SettingsStore.GetInt(RATING_POINTS_KEY, MIN_RATING_POINTS), MIN_RATING_POINTS, MAX_RATING_POINTS);
         set => SettingsStore.SetInt(RATING_POINTS_KEY, Math.Clamp(value, MIN_RATING_POINTS, MAX_RATING_POINTS));
     }
 
     public static int level
     {
-        get => SettingsStore.GetInt(LEVEL_KEY, 0);
+        get => ClampLevel(SettingsStore.GetInt(LEVEL_KEY, 0));
         set => SettingsStore.SetInt(LEVEL_KEY, value);
     }
 
@@ -69,17 +69,20 @@ public static class PlayerProfile
 
     public static int victoryInRow
     {
-        get => SettingsStore.GetInt(VICTORY_IN_ROW_KEY, 0);
+        get => Counter(SettingsStore.GetInt(VICTORY_IN_ROW_KEY, 0));
         set => SettingsStore.SetInt(VICTORY_IN_ROW_KEY, value);
     }
 
     public static int matchCount
     {
-        get => SettingsStore.GetInt(MATCH_COUNT_KEY, 0);
+        get => Counter(SettingsStore.GetInt(MATCH_COUNT_KEY, 0));
         set => SettingsStore.SetInt(MATCH_COUNT_KEY, value);
     }
 
     static int ClampLevel(int value) => Math.Clamp(value, 0, maxLevel);
+
+    // Stored values are read into their valid range: an edited file must not give a negative count or one that wraps.
+    static int Counter(int value) => Math.Clamp(value, 0, int.MaxValue - 1);
 
     public static int GetMinPoints(int level) => levelLowPoints[ClampLevel(level)];
 

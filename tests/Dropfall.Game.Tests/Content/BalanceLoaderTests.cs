@@ -50,6 +50,15 @@ public class BalanceLoaderTests
         { "a price per level", j => j["upgrades"]!["unit"]![1]!["maxLevel"] = 4, "bad.json: upgrades.unit[1].prices: lists 3 prices for 4 levels; each level needs one." },
         { "weapon outranges sight", j => j["weapons"]![6]!["range"] = 16, "bad.json: sight.unit: 16 does not reach past the longest weapon range, 16 (LASER MK2)." },
         { "part without upgrade", j => j["upgrades"]!["weapons"]!.AsArray().RemoveAt(3), "bad.json: upgrades.weapons: weapon Rocket has no upgrade." },
+        // Checks between entries, and bounds a typing slip would cross.
+        { "turret outranges sight", j => j["turret"]!["range"] = 16, "bad.json: turret.range: 16 does not stay inside sight.unit 16." },
+        { "guided rocket falls short", j => j["projectiles"]!["guidedRocket"]!["range"] = 12, "bad.json: projectiles.guidedRocket.range: 12 is shorter than the turret's range 14." },
+        { "rocket falls short", j => j["projectiles"]!["rocket"]!["range"] = 14.5, "bad.json: projectiles.rocket.range: 14.5 is shorter than the range of ROCKETS MK2, 15." },
+        { "price never payable", j => j["structures"]![7]!["price"] = 400, "bad.json: structures (TRACKS LAB).price: 400 is above side.maxMineralLimit 300: it could never be paid." },
+        { "upgrade never payable", j => j["upgrades"]!["unit"]![0]!["prices"]![2] = 301, "bad.json: upgrades.unit (DAMAGE).prices[2]: 301 is above side.maxMineralLimit 300" },
+        { "health out of bounds", j => j["chassis"]![0]!["health"] = 7e6, "bad.json: chassis[0].health: 7000000 is above 1000000." },
+        { "speed out of bounds", j => j["harvester"]!["speed"] = 350, "bad.json: harvester.speed: 350 is above 100." },
+        { "price out of bounds", j => j["side"]!["maxMineralLimit"] = 2000000, "bad.json: side.maxMineralLimit: 2000000 is above 1000000." },
     };
 
     [Theory]
@@ -67,6 +76,10 @@ public class BalanceLoaderTests
     {
         var e = Assert.Throws<BalanceFormatException>(() => BalanceLoader.Parse("{\n  \"side\": {,\n}", "bad.json"));
         Assert.StartsWith("bad.json (line 2): not valid JSON", e.Message);
+
+        // A key given twice would silently take the last value.
+        e = Assert.Throws<BalanceFormatException>(() => BalanceLoader.Parse(Shipped.Replace("\"minerals\": 200,", "\"minerals\": 200, \"minerals\": 250,"), "bad.json"));
+        Assert.Equal("bad.json: side.minerals: is given twice.", e.Message);
 
         string missing = Path.Combine(Path.GetTempPath(), "dropfall-no-such-balance.json");
         e = Assert.Throws<BalanceFormatException>(() => BalanceLoader.Load(missing));

@@ -62,6 +62,22 @@ public class FractionTests
     }
 
     [Fact]
+    public void ATargetAddedTwiceIsCountedOnceAndLeavesNothingWhenItDies()
+    {
+        BattleFixture.Start();
+        var (a, _) = BattleFixture.Sides();
+        var body = BattleFixture.BodyTemplate("Body", BattleFixture.A);
+        var unit = BattleFixture.Soldier(body, BattleFixture.ChassisTemplate(60), BattleFixture.CannonTemplate(60), Vector3.Zero, a);
+        int id = unit.id;
+        a.AddUnit(unit);
+        Assert.Equal((2, id), (a.limit, unit.id));
+        Assert.Single(a.units);
+        unit.Hit(1000, Vector3.Zero, 0);
+        Assert.Empty(a.units);
+        Assert.Equal((0, 1), (a.limit, a.GetLossesByType(TargetType.Unit)));
+    }
+
+    [Fact]
     public void FindsSidesByTag()
     {
         BattleFixture.Start();

@@ -39,6 +39,46 @@ public class MatchContentTests
         Assert.Equal(message, Assert.Throws<InvalidDataException>(() => MatchMakerRecord.Validate(record)).Message);
     }
 
+    static string ShippedRecord => File.ReadAllText(Dropfall.Content.ContentPaths.Of(MatchMakerRecord.FileName));
+
+    static List<MapData> ShippedMaps() => MapLoader.LoadEach(null, out _);
+
+    [Theory]
+    [InlineData("\"tutorialMap\": \"Tutorial\",", "\"tutorialMap\": \"Tutorial\", \"tutorialMap\": \"Map01\",", "mm.json: tutorialMap: is given twice.")]
+    [InlineData("\"maps\": [\"Map01\",", "\"maps\": [\"Map02\",", "mm.json: maps[1]: \"Map02\" is listed twice.")]
+    [InlineData("{ \"level\": 0, \"speed\": [1.0, 1.5]", "{ \"level\": 9, \"speed\": [1.0, 1.5]", "mm.json: bots[0].level: 9 is above 7.")]
+    [InlineData("\"speed\": [2.5, 4]", "\"speed\": [2.5]", "mm.json: bots[2].speed: needs two numbers")]
+    [InlineData("\"speed\": [16, 20]", "\"speed\": [20, 16]", "mm.json: bots[7] speed runs from 20 down to 16.")]
+    [InlineData("\"tutorialBot\"", "\"tutorialBott\"", "mm.json: tutorialBot: is missing.")]
+    [InlineData("[0, 1],", "[],", "mm.json: mapsPool[0]: lists no map.")]
+    public void ABrokenRecordFileIsRefusedWithFilePlaceAndMistake(string find, string replace, string message)
+    {
+        var bad = ShippedRecord.Replace(find, replace);
+        Assert.NotEqual(ShippedRecord, bad);
+        var e = Assert.Throws<MatchMakerFormatException>(() => MatchMakerRecord.Parse(bad, "mm.json", ShippedMaps(), out _));
+        Assert.StartsWith(message, e.Message);
+    }
+
+    [Fact]
+    public void AMapWithoutAPlayableFileIsLeftOutOfTheRecordAndItsPools()
+    {
+        var maps = ShippedMaps().Where(m => m.scene is not ("Map02" or "Tutorial")).ToList();
+        var record = MatchMakerRecord.Parse(ShippedRecord, "mm.json", maps, out var leftOut);
+        Assert.Equal(new[] { "RIDGEWAY", "IRON BASIN", "DUST FLATS" }, record.maps.Select(m => m.name));
+        Assert.Equal(new[] { 0 }, record.mapsPool[0].mapIndexes);
+        Assert.Equal(new[] { 0, 1, 2 }, record.mapsPool[7].mapIndexes);
+        Assert.Equal(new[]
+        {
+            "mm.json: maps[1]: no playable map file has the scene \"Map02\"; the map is left out.",
+            "mm.json: tutorialMap: no playable map file has the scene \"Tutorial\"; the tutorial cannot start.",
+        }, leftOut);
+
+        // Without any map of a pool the record cannot be used.
+        var e = Assert.Throws<MatchMakerFormatException>(() =>
+            MatchMakerRecord.Parse(ShippedRecord, "mm.json", maps.Where(m => m.scene != "Map01").ToList(), out _));
+        Assert.Equal("mm.json: mapsPool[0]: none of its maps can be played.", e.Message);
+    }
+
     static MapData Map(params string[] startPoints)
     {
         var map = new MapData { name = "TEST", scene = "BuilderTest", source = "maps/test.json" };
@@ -117,7 +157,11 @@ public class MatchContentTests
         MatchMakerRecord.Register();
         var preview = Assets.Load<Texture>("MapPreviews/Map01");
         Assert.NotNull(preview);
-        Assert.Equal((96, 96), (preview!.width, preview.height));
+        // The square map sits in the middle of a picture shaped like the loading screen's frame, not stretched.
+        Assert.Equal((169, 96), (preview!.width, preview.height));
+        Assert.Equal(new Rgba8(20, 26, 36, 255), preview.pixels[0]);
+        Assert.Equal(new Rgba8(20, 26, 36, 255), preview.pixels[168]);
+        Assert.NotEqual(new Rgba8(20, 26, 36, 255), preview.pixels[84]);
         Assert.Contains(new Rgba8(90, 220, 240, 255), preview.pixels);           // the deposits show
         Assets.Put("UI/Secret", new Texture(1, 1, "secret"));
 

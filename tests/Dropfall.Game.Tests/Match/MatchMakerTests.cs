@@ -225,5 +225,10 @@ public class MatchMakerTests
         Assert.Equal(1f, Clock.TimeScale);
         Assert.False(Scenes.IsLoading);
         Assert.Contains(capture.Lines, l => l.Contains("\"UnbuiltM"));
+        // Refused before anything is written: neither the game type nor a map's rate moved.
+        Assert.Equal(new[] { "TutorialComplete" }, SettingsStore.Keys);
+
+        MatchMaker.StartCustomGame(0, 1);
+        Assert.Equal(new[] { "TutorialComplete" }, SettingsStore.Keys);
     }
 }

@@ -42,6 +42,37 @@ public class PlayerProfileTests
         Assert.Equal(expected, PlayerProfile.CalculateRatingPoints(victory, Units(own), Units(theirs), minerals, seconds));
     }
 
+    [Theory]
+    [InlineData("PlayerLevel", int.MaxValue, 7)]
+    [InlineData("PlayerLevel", -3, 0)]
+    [InlineData("PlayerRatingPoints", int.MaxValue, 1000000)]
+    [InlineData("PlayerRatingPoints", -40, 25)]
+    [InlineData("MatchCount", int.MaxValue, int.MaxValue - 1)]
+    [InlineData("VictoryInRow", -1, 0)]
+    public void StoredValuesAreReadInsideTheirRange(string key, int stored, int read)
+    {
+        Fresh();
+        SettingsStore.SetInt(key, stored);
+        int value = key switch
+        {
+            "PlayerLevel" => PlayerProfile.level,
+            "PlayerRatingPoints" => PlayerProfile.ratingPoints,
+            "MatchCount" => PlayerProfile.matchCount,
+            _ => PlayerProfile.victoryInRow,
+        };
+        Assert.Equal(read, value);
+    }
+
+    [Fact]
+    public void ACounterAtItsTopNeverWrapsNegative()
+    {
+        Fresh();
+        SettingsStore.SetInt("MatchCount", int.MaxValue);
+        SettingsStore.SetInt("VictoryInRow", int.MaxValue);
+        PlayerProfile.AddMatchStatistics(MatchMaker.GameType.RatingGame, true, null, null, 0, 1f);
+        Assert.Equal((int.MaxValue - 1, int.MaxValue - 1), (PlayerProfile.matchCount, PlayerProfile.victoryInRow));
+    }
+
     [Fact]
     public void PointsAreClampedOnWriteAndReported()
     {

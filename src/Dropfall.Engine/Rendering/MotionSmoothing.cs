@@ -1,0 +1,82 @@
+using System.Numerics;
+
+namespace Dropfall.Engine;
+
+/// <summary>Poses of the drawn nodes after the last two game frames, so a window drawing faster or slower than
+/// the fixed 50 Hz steps can show each node part way between them. Only drawing reads it: the simulation and
+/// everything it computes stay as they are.</summary>
+public static class MotionSmoothing
+{
+    struct Pose
+    {
+        public Vector3 prevPosition, position, prevScale, scale;
+        public Quaternion prevRotation, rotation;
+        public long stamp;
+    }
+
+    static readonly Dictionary<Node, Pose> poses = new(ReferenceEqualityComparer.Instance);
+    static readonly List<Node> stale = new();
+    static long stamp;
+
+    /// <summary>Where between the last two game frames the drawn frame falls: 0 at the older, 1 at the newer.</summary>
+    public static float Alpha { get; set; } = 1f;
+
+    /// <summary>False (the default, and headless) draws every node where the simulation left it.</summary>
+    public static bool Enabled { get; set; }
+
+    /// <summary>Takes the poses after a game frame; nodes seen for the first time start at rest.</summary>
+    public static void Record()
+    {
+        if (!Enabled) return;
+        stamp++;
+        foreach (var c in RenderRegistry.Cameras.items) Take(c.Node);
+        foreach (var m in RenderRegistry.Meshes.items) Take(m.Node);
+        // Nodes gone, or hidden for a frame, start again at rest when they come back (pooled objects reappear elsewhere).
+        foreach (var (n, p) in poses) if (p.stamp != stamp) stale.Add(n);
+        foreach (var n in stale) poses.Remove(n);
+        stale.Clear();
+    }
+
+    static void Take(Node? n)
+    {
+        if (n == null) return;
+        Matrix4x4.Decompose(n.WorldMatrix, out var s, out var r, out var t);
+        if (poses.TryGetValue(n, out var p) && p.stamp == stamp - 1)
+        {
+            p.prevPosition = p.position; p.prevRotation = p.rotation; p.prevScale = p.scale;
+        }
+        else
+        {
+            p.prevPosition = t; p.prevRotation = r; p.prevScale = s;
+        }
+        p.position = t; p.rotation = r; p.scale = s; p.stamp = stamp;
+        poses[n] = p;
+    }
+
+    /// <summary>The node's world matrix for drawing now.</summary>
+    public static Matrix4x4 WorldMatrix(Node n)
+    {
+        if (!Enabled || Alpha >= 1f || !poses.TryGetValue(n, out var p) || p.stamp != stamp) return n.WorldMatrix;
+        float a = Math.Clamp(Alpha, 0f, 1f);
+        return Matrix4x4.CreateScale(Vector3.Lerp(p.prevScale, p.scale, a))
+            * Matrix4x4.CreateFromQuaternion(Quaternion.Slerp(p.prevRotation, p.rotation, a))
+            * Matrix4x4.CreateTranslation(Vector3.Lerp(p.prevPosition, p.position, a));
+    }
+
+    /// <summary>The camera's world-to-view matrix for drawing now (see <see cref="Camera.WorldToView"/>).</summary>
+    public static Matrix4x4 WorldToView(Camera cam)
+    {
+        var n = cam.Node;
+        if (!Enabled || Alpha >= 1f || !poses.TryGetValue(n, out var p) || p.stamp != stamp) return cam.WorldToView;
+        float a = Math.Clamp(Alpha, 0f, 1f);
+        var position = Vector3.Lerp(p.prevPosition, p.position, a);
+        var rotation = Quaternion.Slerp(p.prevRotation, p.rotation, a);
+        return Matrix4x4.CreateTranslation(-position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(rotation));
+    }
+
+    public static void Reset()
+    {
+        poses.Clear();
+        Alpha = 1f;
+    }
+}
