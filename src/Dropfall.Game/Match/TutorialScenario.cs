@@ -56,6 +56,8 @@ public class TutorialScenario : Scenario
         float time = scenarioTimer != null ? scenarioTimer.value : 0f;
         MatchResult.Fill(statistics, playerFraction, enemyFraction, totalIncome, scenarioTimer);
 
+        // The match's result is one change of the profile: on disk all of it, or none if the game is killed.
+        using var profileChange = SettingsStore.BeginBatch();
         PlayerProfile.AddMatchStatistics(MatchMaker.gameType, playerWin, playerLosses, enemyLosses, totalIncome, time);
         float from = PlayerProfile.levelProgress;
         var icon = PlayerProfile.GetLevelIcon();
