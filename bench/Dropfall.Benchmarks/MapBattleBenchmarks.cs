@@ -2,6 +2,8 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Dropfall.Content.MapScenes;
 using Dropfall.Engine;
+using Dropfall.Game.AI;
+using Dropfall.Game.Behaviours;
 using Dropfall.Game.Battlefield;
 using Dropfall.Game.Battlefield.Fog;
 using Dropfall.Game.Core;
@@ -10,7 +12,7 @@ using Dropfall.Game.Structures;
 
 namespace Dropfall.Benchmarks;
 
-/// <summary>The scripted battle on "Map01" with 40 combat units and 4 harvesters per side: the cost of one fixed
+/// <summary>The bots' battle on "Map01" with 40 combat units and 4 harvesters per side: the cost of one fixed
 /// step of the whole battle (frames of one step each, as the headless host runs them) and its allocations, and
 /// the cost of one fog redraw with every sight of the player's side registered.</summary>
 [MemoryDiagnoser]
@@ -30,27 +32,36 @@ public class MapBattleBenchmarks
     {
         MapSceneRegistry.Register();
         MatchMaker.opponent = null;
+        SettingsStore.UseMemory();
         var host = new HeadlessHost();
         Rng.Seed(7);
         host.Start("Map01");
-        if (!host.RunUntil(() => World.Find<ScriptedBattle>()?.started == true, 60))
-            throw new InvalidOperationException("The scripted battle did not start.");
-        var battle = World.Find<ScriptedBattle>()!;
-        for (int s = 0; s < 2; s++)
+        if (!host.RunUntil(() => Scenario.Find()?.playing == true, 60))
+            throw new InvalidOperationException("The bots' match did not start.");
+        host.Run(10);
+        foreach (var side in Fraction.FindAll())
         {
-            var side = battle.fractions[s];
-            battle.resources[s].maxUnitLimit = 1000;
+            var structures = StructureConstructor.Find(side.Tag)!;
+            var units = UnitConstructor.Find(side.Tag)!;
+            var battle = World.FindAll<UniversalBattleModule>().First(m => m.Tag == side.Tag);
             for (int i = CountOf(side, TargetType.Structure); i < Refineries; i++)
             {
                 var platform = FreePlatform(side);
                 if (platform == null) break;
-                battle.structureConstructors[s].Construct((int)StructureType.RefineryFactory, platform, true);
+                structures.Construct((int)StructureType.RefineryFactory, platform, true);
             }
-            battle.Reinforce(s, Army - CountOf(side, TargetType.Unit));
+            // Past the unit limit, so the bots order no more: the army stays at this size.
+            var drop = units.unitSpawner!;
+            for (int i = CountOf(side, TargetType.Unit); i < Army; i++)
+            {
+                var l = drop.spawnArea != null ? drop.spawnArea.GetSpawnLocation() : drop.goTransform;
+                var unit = units.SpawnUnit(0, 0, l.Position, l.Rotation);
+                var soldier = unit?.Node.Below<Soldier>();
+                if (soldier != null) battle.AddSoldier(soldier);
+            }
         }
-        battle.maxArmy = Army;
         host.Run(100);
-        int harvesters = CountOf(battle.fractions[0], TargetType.Harvester);
+        int harvesters = CountOf(Fraction.Find("FractionA")!, TargetType.Harvester);
         if (harvesters < Refineries) throw new InvalidOperationException($"Only {harvesters} harvesters came out.");
         return host;
     }

@@ -16,6 +16,10 @@ public sealed record LaunchOptions
     public bool Help { get; init; }
     /// <summary>Print the state hash every this many fixed steps; null prints none.</summary>
     public int? HashEvery { get; init; }
+    /// <summary>Bot levels of the first and second side of a bot-versus-bot match.</summary>
+    public (int first, int second)? Spectate { get; init; }
+    public bool UntilEnd { get; init; }
+    public string? StatsPath { get; init; }
 }
 
 /// <summary>Reads the options. Errors are one line that names the option or value at fault.</summary>
@@ -37,6 +41,10 @@ public static class CommandLine
           --screenshot PATH   save a PNG of the last frame before stopping (window only)
           --size WxH          window size in pixels (default 1280x720)
           --hash-every N      print a hash of the simulation state every N fixed steps
+          --spectate A,B      play a map scene bot against bot, levels A and B (0 to 7) on the first and
+                              second side; the camera and fog show the first side
+          --until-end         end the run when the match ends
+          --stats PATH        write the match report (JSON) to PATH when the match ends
           --help              show this text
 
         Options take their value as the next argument or after '=' (--seed=7).
@@ -60,8 +68,8 @@ public static class CommandLine
             }
 
             bool takesValue = name is "--settings" or "--seed" or "--scene" or "--frames" or "--screenshot" or "--size"
-            or "--hash-every";
-            bool flag = name is "--headless" or "--help" or "-h";
+            or "--hash-every" or "--spectate" or "--stats";
+            bool flag = name is "--headless" or "--help" or "-h" or "--until-end";
             if (!takesValue && !flag)
             {
                 return arg.StartsWith('-')
@@ -73,7 +81,12 @@ public static class CommandLine
             if (flag)
             {
                 if (inline != null) return Fail($"option '{canonical}' takes no value");
-                o = canonical == "--help" ? o with { Help = true } : o with { Headless = true };
+                o = canonical switch
+                {
+                    "--help" => o with { Help = true },
+                    "--until-end" => o with { UntilEnd = true },
+                    _ => o with { Headless = true },
+                };
                 continue;
             }
 
@@ -114,6 +127,15 @@ public static class CommandLine
                         return Fail($"bad value '{Shown(value)}' for --hash-every: expected a whole number of 1 or more");
                     o = o with { HashEvery = every };
                     break;
+                case "--spectate":
+                    if (!TryParseLevels(value, out int first, out int second))
+                        return Fail($"bad value '{Shown(value)}' for --spectate: expected two bot levels from 0 to 7, such as 3,5");
+                    o = o with { Spectate = (first, second) };
+                    break;
+                case "--stats":
+                    if (value.Length == 0) return Fail("option '--stats' needs a file path");
+                    o = o with { StatsPath = value };
+                    break;
                 case "--size":
                     if (!TryParseSize(value, out int w, out int h))
                         return Fail($"bad value '{Shown(value)}' for --size: expected WIDTHxHEIGHT, each from 1 to {MaxSize}, such as 1280x720");
@@ -143,5 +165,15 @@ public static class CommandLine
     {
         var clean = new string(s.Select(c => char.IsControl(c) ? '?' : c).Take(80).ToArray());
         return s.Length > 80 ? clean + "..." : clean;
+    }
+
+    static bool TryParseLevels(string s, out int first, out int second)
+    {
+        first = second = 0;
+        int comma = s.IndexOf(',');
+        return comma > 0
+            && int.TryParse(s.AsSpan(0, comma), NumberStyles.None, CultureInfo.InvariantCulture, out first)
+            && int.TryParse(s.AsSpan(comma + 1), NumberStyles.None, CultureInfo.InvariantCulture, out second)
+            && first is >= 0 and <= 7 && second is >= 0 and <= 7;
     }
 }

@@ -47,6 +47,12 @@ public static class Launcher
                 return ExitUsage;
             }
 
+            if ((options.Spectate != null || options.UntilEnd || options.StatsPath != null) && !IsMapScene(scene))
+            {
+                stderr.WriteLine($"dropfall: --spectate, --until-end and --stats need --scene with a map scene (maps: {string.Join(", ", MapScenes())})");
+                return ExitUsage;
+            }
+
             if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
             {
                 stderr.WriteLine("dropfall: cannot open a window: " + noDisplay);
@@ -56,6 +62,7 @@ public static class Launcher
             OpenSettings(options, scene);
             int seed = options.Seed ?? Environment.TickCount;
             Log.Write($"Dropfall: scene '{scene}', seed {seed}, {(options.Headless ? "headless" : "window")}.");
+            RequestBotMatch(options, seed);
             return options.Headless ? RunHeadless(options, scene, seed, stdout) : RunWindow(options, scene, seed, stdout);
         }
         catch (Exception e)
@@ -68,6 +75,21 @@ public static class Launcher
             SettingsStore.Save();
             Platform.StopLogging();
         }
+    }
+
+    static IEnumerable<string> MapScenes() =>
+        Dropfall.Content.MapScenes.MapSceneRegistry.Maps.Where(m => m.startPoints.Count >= 2).Select(m => m.scene);
+
+    static bool IsMapScene(string scene) => MapScenes().Contains(scene);
+
+    /// <summary>A map scene started from the command line is played by bots; these options choose them and the report.</summary>
+    static void RequestBotMatch(LaunchOptions o, int seed)
+    {
+        var bots = Dropfall.Content.Bots.BotMatch.DIRECT_LEVEL;
+        var (first, second) = o.Spectate ?? (bots, bots);
+        if (o.Spectate != null || o.UntilEnd || o.StatsPath != null)
+            Dropfall.Content.Bots.BotMatch.Request(first, second, o.StatsPath, o.UntilEnd, seed);
+        else Dropfall.Content.Bots.BotMatch.seed = seed;
     }
 
     /// <summary>Reads the content; null when it can be played, else the one-line complaint (already logged).</summary>
@@ -98,7 +120,7 @@ public static class Launcher
         return new WindowHost(WindowOptionsOf(o) with { StartError = error }).Run("");
     }
 
-    /// <summary>A map scene started from the command line plays a scripted battle, not a match of the player's.</summary>
+    /// <summary>A map scene started from the command line is a bot match, not a match of the player's.</summary>
     static bool DirectlyStartedMap(LaunchOptions o, string scene) =>
         o.Scene != null && Dropfall.Content.MapScenes.MapSceneRegistry.Maps.Any(m => m.scene == scene);
 

@@ -34,6 +34,9 @@ public sealed class MapBattleTests
         var host = Load(scene, 1);
         var map = MapSceneRegistry.Maps.Single(m => m.scene == scene);
         host.Run(10);
+        // The tutorial map has a player: it starts when the player presses START.
+        if (!Scenario.Find()!.playing) Dropfall.Game.UI.UIController.Find<Dropfall.Game.Screens.LoadingScreen>()!.startButton!.OnClicked();
+        host.Run(2);
         Assert.True(Scenario.Find()!.playing);
 
         Assert.NotNull(SceneResources.current);
@@ -73,32 +76,34 @@ public sealed class MapBattleTests
         Assert.True(fog.GetVisibility(own.position));
     }
 
-    static (string summary, ScriptedBattle battle) Battle(int seed, int frames)
+    /// <summary>A map scene started directly: bots of level 3 on both sides.</summary>
+    static HeadlessHost Battle(int seed, int frames)
     {
         var host = Load("Map01", seed);
         host.Run(frames);
-        var battle = World.Find<ScriptedBattle>()!;
-        return (battle.Summary("test"), battle);
+        return host;
     }
 
     [Fact]
-    public void A_short_scripted_battle_earns_delivers_and_captures()
+    public void A_scene_started_directly_is_played_by_two_bots_that_earn_build_and_fight()
     {
-        var (summary, battle) = Battle(7, 4000);
-        for (int s = 0; s < 2; s++)
+        SettingsStore.UseMemory();
+        Battle(7, 15000);
+        Assert.True(Scenario.Find()!.playing);
+        var stats = MatchStats.Find()!;
+        Assert.Equal(new[] { 3, 3 }, stats.levels);
+        foreach (var side in stats.sides)
         {
-            Assert.True(battle.records[s].mineralsEarned >= 100, summary);
-            // The log's figure is the result screen's: all mined, not only what the store kept under its cap.
-            Assert.Equal(battle.resources[s].totalIncome, battle.records[s].mineralsEarned);
-            Assert.True(battle.records[s].unitsDelivered >= 3, summary);
-            Assert.True(battle.records[s].refineryBuilt && battle.records[s].labBuilt, summary);
+            Assert.True(side.mineralsEarned >= 200, side.tag);
+            Assert.True(side.structuresBuilt.Values.Sum() >= 3, side.tag);
         }
-        Assert.True(battle.areaOwnerChanges >= 1, summary);
-        Assert.Contains(ControlArea.FindAll(), a => a.owner != null && !a.Name.StartsWith("Base", StringComparison.Ordinal));
+        Assert.True(stats.sides.Sum(s => s.unitsBuilt.Values.Sum()) >= 4);
+        foreach (var t in World.FindAll<Dropfall.Game.AI.TacticManager>())
+            Assert.InRange(t.taskManager!.speed, 4f, 6f);
 
-        // What the player's side cannot see, it can neither see drawn nor hit.
+        // What the first side cannot see, it can neither see drawn nor hit.
         var fog = FogOfWar.Find()!;
-        foreach (var t in battle.fractions[1].units)
+        foreach (var t in Fraction.Find("FractionB")!.units)
         {
             if (t is not Unit enemy || enemy.targetType != TargetType.Unit) continue;
             var vis = enemy.Node.Get<UnitVisibility>()!;
@@ -107,7 +112,6 @@ public sealed class MapBattleTests
             int layer = vis.visible ? FogOfWar.VISIBLE_LAYER : FogOfWar.INVISIBLE_LAYER;
             Assert.All(enemy.chassis!.rendererElements, n => Assert.Equal(layer, n.Layer));
         }
-
         // Each area's flag shows its owner's colour.
         foreach (var area in ControlArea.FindAll())
         {
@@ -116,16 +120,6 @@ public sealed class MapBattleTests
         }
         Assert.Contains(ControlArea.FindAll(), a => a.owner?.flag != null);
 
-        // An enemy structure in fog hides its health bar too.
-        var hidden = 0;
-        foreach (var t in battle.fractions[1].units)
-        {
-            if (t is not Structure structure || structure.statusBar == null) continue;
-            var bar = structure.statusBar.Node;
-            if (bar.Layer == FogOfWar.INVISIBLE_LAYER) hidden++;
-            Assert.All(bar.AllBelow<MeshRenderer>(true), r => Assert.Equal(bar.Layer, r.Node.Layer));
-        }
-        Assert.True(hidden > 0, "no enemy structure stands in fog");
 
         foreach (var pod in World.FindAll<Container>())
         {
@@ -134,33 +128,68 @@ public sealed class MapBattleTests
             int layer = vis.visibility ? FogOfWar.VISIBLE_LAYER : FogOfWar.INVISIBLE_LAYER;
             Assert.All(vis.renderers, n => Assert.Equal(layer, n.Layer));
         }
-        // That the same seed plays out the same way is proven step by step in StateHashTests.
-    }
-
-    /// <summary>Map01 as the match maker starts it: an opponent chosen, the loading screen up.</summary>
-    static HeadlessHost FromTheMenu()
-    {
-        MapSceneRegistry.Register();
-        var host = new HeadlessHost();
-        Rng.Seed(5);
-        MatchMaker.opponent = new MatchMaker.Bot(0, 1, 1, "TEST");
-        host.Start("Map01");
-        host.Run(5);
-        return host;
     }
 
     [Fact]
-    public void In_a_match_from_the_menu_the_script_plays_only_the_enemy()
+    public void An_enemy_structure_in_fog_hides_its_health_bar_too()
     {
-        var host = FromTheMenu();
+        SettingsStore.UseMemory();
+        Battle(7, 4000);
+        var hidden = 0;
+        foreach (var t in Fraction.Find("FractionB")!.units)
+        {
+            if (t is not Structure structure || structure.statusBar == null) continue;
+            var bar = structure.statusBar.Node;
+            if (bar.Layer == FogOfWar.INVISIBLE_LAYER) hidden++;
+            Assert.All(bar.AllBelow<MeshRenderer>(true), r => Assert.Equal(bar.Layer, r.Node.Layer));
+        }
+        Assert.True(hidden > 0, "no enemy structure stands in fog");
+    }
+
+    [Fact]
+    public void A_bot_match_runs_to_a_result_and_one_seed_gives_one_report()
+    {
+        string Play()
+        {
+            SettingsStore.UseMemory();
+            Dropfall.Content.Bots.BotMatch.Request(3, 3, seed: 11);
+            var host = Load("Map01", 11);
+            host.RunUntil(() => MatchStats.Find()?.finished == true, 60 * 60 * 50);
+            var stats = MatchStats.Find()!;
+            Assert.True(stats.finished);
+            Assert.Contains(stats.winner, new[] { "FractionA", "FractionB" });
+            Assert.Equal(stats.winner == "FractionA", Fraction.Find("FractionB")!.units.All(t => t.targetType != TargetType.Structure));
+            return stats.report!;
+        }
+        var first = Play();
+        Assert.Contains("\"map\": \"Map01\"", first);
+        Assert.Contains("\"areasHeld\"", first);
+        Assert.Equal(first, Play());
+    }
+
+    [Fact]
+    public void In_a_match_from_the_menu_the_bot_plays_only_the_enemy()
+    {
+        SettingsStore.UseMemory();
+        MapSceneRegistry.Register();
+        var host = new HeadlessHost();
+        Rng.Seed(5);
+        MatchMaker.opponent = new MatchMaker.Bot(2, 3, 3, "TEST");
         try
         {
+            host.Start("Map01");
+            host.Run(5);
+            Assert.False(Scenario.Find()!.playing);         // waits for the player's start
             Dropfall.Game.UI.UIController.Find<Dropfall.Game.Screens.LoadingScreen>()!.startButton!.OnClicked();   // START
-            host.Run(4000);
-            var battle = World.Find<ScriptedBattle>()!;
-            Assert.True(battle.records[1].refineryBuilt && battle.records[1].unitsDelivered >= 3, battle.Summary("test"));
-            Assert.False(battle.records[0].labBuilt);
-            Assert.Equal(0, battle.records[0].unitsOrdered);
+            host.Run(6000);
+            var managers = World.FindAll<Dropfall.Game.AI.AITaskManager>();
+            var bot = Assert.Single(managers);
+            Assert.Equal("FractionB", bot.Tag);
+            Assert.Equal(3f, bot.speed);
+            Assert.Equal(2, World.Find<Dropfall.Game.AI.TacticManager>()!.activeTactic!.level);
+            Assert.Null(MatchStats.Find());
+            Assert.Contains(Fraction.Find("FractionB")!.units, t => t.targetType == TargetType.Unit && t is Unit u && u.chassis != null);
+            Assert.DoesNotContain(Fraction.Find("FractionA")!.units, t => t is Dropfall.Game.Structures.TechLab);
         }
         finally { MatchMaker.opponent = null; }
     }
@@ -182,6 +211,18 @@ public sealed class MapBattleTests
         float size = camera.orthographicSize;
         host.Frame();
         Assert.Equal(Math.Max(12f, size - 3), camera.orthographicSize);
+    }
+
+    /// <summary>Map01 as the match maker starts it: an opponent chosen, the loading screen up.</summary>
+    static HeadlessHost FromTheMenu()
+    {
+        MapSceneRegistry.Register();
+        var host = new HeadlessHost();
+        Rng.Seed(5);
+        MatchMaker.opponent = new MatchMaker.Bot(0, 1, 1, "TEST");
+        host.Start("Map01");
+        host.Run(5);
+        return host;
     }
 
     [Fact]
@@ -209,19 +250,5 @@ public sealed class MapBattleTests
             Input.SetKey(Key.D, false, false, true);
         }
         finally { MatchMaker.opponent = null; }
-    }
-
-    [Fact]
-    public void Headless_run_of_a_map_scene_logs_its_summary()
-    {
-        var lines = new List<string>();
-        Log.AddSink(lines.Add);
-        try
-        {
-            Battle(3, ScriptedBattle.REPORT_STEPS + 1);
-            Assert.Contains(lines, l => l.StartsWith("Battle Map01 summary at 30.0 s: minerals earned FractionA ", StringComparison.Ordinal)
-                && l.Contains("units delivered") && l.Contains("area owner changes") && l.Contains("units destroyed"));
-        }
-        finally { Log.RemoveSink(lines.Add); }
     }
 }

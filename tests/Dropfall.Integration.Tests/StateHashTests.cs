@@ -32,7 +32,8 @@ public sealed class StateHashTests : IDisposable
     {
         MapSceneRegistry.Register();
         var host = new HeadlessHost();
-        MatchMaker.opponent = null;                  // started directly: the script plays both sides
+        SettingsStore.UseMemory();                   // the bots' tactic rotation starts afresh
+        MatchMaker.opponent = null;                  // started directly: bots play both sides
         Rng.Seed(seed);
         var record = StateHash.Record(every);
         host.Start("Map01");
@@ -45,7 +46,8 @@ public sealed class StateHashTests : IDisposable
     {
         var first = Battle(7, Steps);
         var second = Battle(7, Steps);
-        Assert.Equal(Steps, first.Count);
+        // The match starts a frame or two after the scene, once the bots have pressed START.
+        Assert.InRange(first.Count, Steps - 5, Steps);
         Assert.Null(StateHash.FirstDifference(first, second));
 
         var other = Battle(8, Steps);
@@ -87,7 +89,9 @@ public sealed class StateHashTests : IDisposable
             return;
         }
         Assert.Equal(0, window.ExitCode);
-        Assert.Null(StateHash.FirstDifference(expected.Take(windowFrames / 50).ToList(), Printed(window.StdOut)));
+        var printed = Printed(window.StdOut);
+        Assert.True(printed.Count >= windowFrames / 50 - 1, $"{printed.Count} hashes printed");
+        Assert.Null(StateHash.FirstDifference(expected.Take(printed.Count).ToList(), printed));
     }
 
     [Fact]

@@ -15,7 +15,7 @@ namespace Dropfall.Content.MapScenes;
 
 /// <summary>Turns a map file into a battle scene: pool, ground with its collider and navigation, fog of war,
 /// control areas with platforms, beacons, sight and flags, mineral points, the camera rig, both sides with their
-/// spawners, the scenario with the start-up constructors, and the scripted battle that plays both sides.</summary>
+/// spawners, the scenario with the start-up constructors, and the bots.</summary>
 public static class MapSceneBuilder
 {
     public const float FogHeight = 3f;
@@ -76,15 +76,7 @@ public static class MapSceneBuilder
             n.Add<StartUpUnitConstructor>().unitTemplate = new UnitTemplate(ChassisType.Wheels, WeaponType.MachineGun);
         }
 
-        var driver = new Node("ScriptedBattle", scenarioNode).Add<ScriptedBattle>();
-        driver.mapName = map.scene;
-        driver.fractions = sides.Select(s => s.fraction).ToArray();
-        driver.resources = sides.Select(s => s.resources).ToArray();
-        driver.structureConstructors = sides.Select(s => s.structureConstructor).ToArray();
-        driver.unitConstructors = sides.Select(s => s.unitConstructor).ToArray();
-        driver.spawners = spawners;
-        driver.controlAreas = areas.ToArray();
-        driver.cameraRig = rig;
+        Dropfall.Content.Bots.BotContent.AddTo(map.scene, scenarioNode, tutorial: startAreas.Length < 2);
         Dropfall.Content.Match.MatchScenario.AddTo(map);
         Tutorial.TutorialScene.Apply(map, root, sides);
     }

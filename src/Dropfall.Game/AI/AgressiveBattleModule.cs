@@ -100,7 +100,7 @@ public class AgressiveBattleModule : BattleModule
         ControlArea? threatened = null;
         foreach (var area in controlAreas)
         {
-            if (area.owner != fraction || BattleSupport.CountNear(fraction.enemy, area.position, defenceRange) == 0)
+            if (area.owner != fraction || !BotRules.AnyWithin(fraction.enemies, area.position, defenceRange))
                 continue;
             threatened = area;
             break;

@@ -49,7 +49,7 @@ public class BattleControllerModule : AIModule
         StartModule();
         if (fraction != null && OnCadence(tick, TICK, 0))
         {
-            float r = BattleSupport.LimitRate(fractionResources);
+            float r = BotRules.LimitRate(fractionResources);
             if (type == Type.Passive)
             {
                 if (r >= maxPassiveLimitRate || BattleSupport.PowerRatio(fraction) > maxPassivePowerRate)

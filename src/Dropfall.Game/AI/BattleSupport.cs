@@ -8,16 +8,9 @@ using Dropfall.Game.Structures;
 namespace Dropfall.Game.AI;
 
 /// <summary>What every battle module shares: side measures, the frontier and target-point rules, the defence
-/// assignment loops, soldier intake into groups and the drop-area choice.</summary>
+/// assignment loop, soldier intake into groups and the drop-area choice.</summary>
 public static class BattleSupport
 {
-    /// <summary>Units in the field and on order over the ceiling; an army without a ceiling counts as full.</summary>
-    public static float LimitRate(FractionResources? resources)
-    {
-        if (resources == null || resources.maxUnitLimit <= 0) return 1f;
-        return (float)resources.totalLimit / resources.maxUnitLimit;
-    }
-
     /// <summary>Summed power of the side's whole target list.</summary>
     public static float SidePower(Fraction? side)
     {
@@ -30,28 +23,6 @@ public static class BattleSupport
 
     /// <summary>Own side power over the enemy's: infinite against an empty enemy, NaN (passing no test) when both are 0.</summary>
     public static float PowerRatio(Fraction fraction) => SidePower(fraction) / SidePower(fraction.enemy);
-
-    /// <summary>Summed power of the side's targets strictly within range of the point.</summary>
-    public static float PowerNear(Fraction? side, Vector3 point, float range)
-    {
-        if (side == null) return 0f;
-        float sum = 0;
-        var units = side.units;
-        for (int i = 0; i < units.Count; i++)
-            if (Utils.IsDistanceLow(units[i].position, point, range)) sum += units[i].powerRate;
-        return sum;
-    }
-
-    /// <summary>Targets of any kind of the side strictly within range of the point.</summary>
-    public static int CountNear(Fraction? side, Vector3 point, float range)
-    {
-        if (side == null) return 0;
-        int n = 0;
-        var units = side.units;
-        for (int i = 0; i < units.Count; i++)
-            if (Utils.IsDistanceLow(units[i].position, point, range)) n++;
-        return n;
-    }
 
     /// <summary>The enemy target nearest to the point (the first of equals); the point itself without enemies.</summary>
     public static Vector3 NearestEnemyPosition(Fraction fraction, Vector3 point)
@@ -246,8 +217,8 @@ public static class BattleSupport
             available.Sort(byDistance.comparison);
             if (area.owner != fraction) continue;
             float threat = byCount
-                ? CountNear(fraction.enemy, area.position, defenceRange)
-                : PowerNear(fraction.enemy, area.position, defenceRange);
+                ? BotRules.CountWithin(fraction.enemies, area.position, defenceRange)
+                : BotRules.PowerWithin(fraction.enemies, area.position, defenceRange);
             while (threat > 0 && available.Count > 0)
             {
                 var g = available[0];

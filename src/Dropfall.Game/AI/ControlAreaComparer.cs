@@ -71,10 +71,12 @@ public abstract class ControlAreaComparer : IComparer<ControlArea>
             if (area != null && !areaIndex.ContainsKey(area)) areaIndex.Add(area, areaIndex.Count);
         int n = areaIndex.Count;
         distances = new float[n * n];
+        // A path object of its own: the shared one serves the step's queries, and tests build comparers side by side.
+        var path = new NavPath();
         foreach (var (a, i) in areaIndex)
         foreach (var (b, j) in areaIndex)
         {
-            float d = Utils.GetNavMeshDistance(a.position, b.position, NavMesh.LandMask, MAX_POINT_RANGE);
+            float d = Utils.GetNavMeshDistance(a.position, b.position, NavMesh.LandMask, MAX_POINT_RANGE, path);
             distances[i * n + j] = d < 0 ? float.PositiveInfinity : d;
         }
     }

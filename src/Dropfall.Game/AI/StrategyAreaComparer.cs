@@ -17,7 +17,7 @@ public class StrategyAreaComparer : ControlAreaComparer
     public Type type;
 
     /// <summary>Each mineral point and the area whose centre is nearest to it.</summary>
-    public readonly Dictionary<MineralPoint, ControlArea> mineralPointMap = new();
+    public readonly Dictionary<MineralPoint, ControlArea> mineralPointMap;
 
     // Areas some mineral point maps to. Two points nearest one area simply mark it once.
     readonly HashSet<ControlArea> mineralAreas = new();
@@ -27,32 +27,8 @@ public class StrategyAreaComparer : ControlAreaComparer
         IReadOnlyList<MineralPoint> mineralPoints) : base(fraction, areas)
     {
         enemies = CompareEnemyByPlatforms;
-        foreach (var point in mineralPoints)
-        {
-            if (point == null) continue;
-            var area = NearestArea(areas, point);
-            if (area == null) continue;
-            mineralPointMap[point] = area;
-            mineralAreas.Add(area);
-        }
-    }
-
-    /// <summary>The area nearest to the point in a straight line; strictly nearer wins, so ties keep the first.</summary>
-    public static ControlArea? NearestArea(IReadOnlyList<ControlArea> areas, MineralPoint point)
-    {
-        ControlArea? best = null;
-        float bestDistance = float.PositiveInfinity;
-        foreach (var area in areas)
-        {
-            if (area == null) continue;
-            float d = (area.position - point.position).LengthSquared();
-            if (d < bestDistance)
-            {
-                best = area;
-                bestDistance = d;
-            }
-        }
-        return best;
+        mineralPointMap = BotRules.MapMineralPoints(mineralPoints, areas);
+        foreach (var area in mineralPointMap.Values) mineralAreas.Add(area);
     }
 
     public bool HasMineralPoint(ControlArea area) => mineralAreas.Contains(area);

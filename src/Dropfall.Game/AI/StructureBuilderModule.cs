@@ -10,7 +10,7 @@ namespace Dropfall.Game.AI;
 
 /// <summary>Refineries and the build order's labs in one module, each with its own savings; also tells a battle
 /// balance module when the side should fight for minerals.</summary>
-public class StructureBuilderModule : AIModule
+public class StructureBuilderModule : AIModule, BattleBalanceDelegate
 {
     public const int TICK = 100;
     public const int OFFSET = 2;

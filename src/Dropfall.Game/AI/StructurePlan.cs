@@ -7,6 +7,9 @@ namespace Dropfall.Game.AI;
 /// empty, else refunded in full; the reservation is released either way.</summary>
 public sealed class StructurePlan
 {
+    /// <summary>Raised with the side's resources and the minerals given back (less what the cap kept), so reports can tell refunds from income.</summary>
+    public static event Action<FractionResources, int>? onRefunded;
+
     public Structure? structure;
     public Platform? platform;
     /// <summary>Whether the platform was reserved with the provider while the task runs.</summary>
@@ -35,7 +38,12 @@ public sealed class StructurePlan
             constructor.Construct(s.componentIndex, p, false);
             return true;
         }
-        resources?.Income(s.price);
+        if (resources != null)
+        {
+            int before = resources.minerals;
+            resources.Income(s.price);
+            onRefunded?.Invoke(resources, resources.minerals - before);
+        }
         return false;
     }
 }

@@ -115,6 +115,8 @@ public class TacticManager : AObject
             battle.maxPassivePowerRate = setup.maxPassivePowerRate;
             battle.battleGroupSize = new Interval(setup.minGroupSize, setup.maxGroupSize);
             battle.state = UniversalBattleModule.State.Passive;
+            // The drop area follows the posture; at the start this places the first drops before any plan.
+            battle.UpdateSpawnArea();
         }
     }
 

@@ -123,7 +123,7 @@ public class UniversalBattleModule : AIModule
                 for (int i = 0; i < attackPoints.Count; i++)
                 {
                     var point = attackPoints[i];
-                    if (!(BattleSupport.PowerNear(fraction.enemy, point.position, attackRange) < power)) continue;
+                    if (!(BotRules.PowerWithin(fraction.enemies, point.position, attackRange) < power)) continue;
                     g.SetDestination(point.position);
                     attackPoints.RemoveAt(i);
                     break;
@@ -143,7 +143,7 @@ public class UniversalBattleModule : AIModule
     public void UpdateState()
     {
         if (fraction == null) return;
-        float r = BattleSupport.LimitRate(fractionResources);
+        float r = BotRules.LimitRate(fractionResources);
         if (state == State.Passive)
         {
             if (r >= maxPassiveLimitRate ||

@@ -55,6 +55,7 @@ public class MatchStats : Script, ScenarioListener
     readonly List<(StructureConstructor constructor, Action<StructureConstructor, Structure> handler)> structureHandlers = new();
     readonly List<(MineralStorage storage, Action<MineralStorage, int> handler)> mineralHandlers = new();
     Action<Target>? destroyed;
+    Action<FractionResources, int>? refunded;
     Scenario? scenario;
     bool running;
     int steps;
@@ -99,6 +100,8 @@ public class MatchStats : Script, ScenarioListener
                     if (t is Structure st) OnStructure(side, st);
                     else if (t is Unit u && u.targetType == TargetType.Unit) OnUnitSpawned(side, u);
         }
+        refunded ??= OnRefunded;
+        Dropfall.Game.AI.StructurePlan.onRefunded += refunded;
         running = true;
         Sample();
     }
@@ -142,6 +145,7 @@ public class MatchStats : Script, ScenarioListener
 
     void Unsubscribe()
     {
+        if (refunded != null) Dropfall.Game.AI.StructurePlan.onRefunded -= refunded;
         foreach (var (sp, h) in spawnHandlers) sp.onUnitSpawned -= h;
         foreach (var (c, h) in structureHandlers) c.onStructureConstructed -= h;
         foreach (var (m, h) in mineralHandlers) m.onMineralCountUpdated -= h;
@@ -154,6 +158,7 @@ public class MatchStats : Script, ScenarioListener
 
     void Sample()
     {
+        if (Environment.GetEnvironmentVariable("BOTDBG") != null) DebugLine();
         foreach (var side in sides)
         {
             int n = 0;
@@ -161,6 +166,38 @@ public class MatchStats : Script, ScenarioListener
                 if (a.owner != null && a.owner == side.fraction) n++;
             side.areasHeld.Add(n);
         }
+    }
+
+    void DebugLine()
+    {
+        var sb = new System.Text.StringBuilder($"t={length:0} ");
+        foreach (var side in sides)
+        {
+            var f = side.fraction;
+            var r = side.storage as FractionResources;
+            var tm = World.FindAll<Dropfall.Game.AI.TacticManager>().FirstOrDefault(t => t.Tag == side.tag);
+            var tac = tm?.activeTactic;
+            var ub = World.FindAll<Dropfall.Game.AI.UniversalBattleModule>().FirstOrDefault(t => t.Tag == side.tag);
+            var mgr = World.FindAll<Dropfall.Game.AI.AITaskManager>().FirstOrDefault(t => t.Tag == side.tag);
+            int u = f?.units.Count(t => t.targetType == TargetType.Unit) ?? 0;
+            int st = f?.units.Count(t => t.targetType == TargetType.Structure) ?? 0;
+            int h = f?.units.Count(t => t.targetType == TargetType.Harvester) ?? 0;
+            var spw = Dropfall.Game.Structures.UnitConstructor.Find(side.tag)?.unitSpawner;
+            sb.Append($"drop={spw?.spawnArea?.Node.Parent?.Name}/{spw?.spawnArea?.GetType().Name} own={string.Join(",", ControlArea.FindAll().Where(a => a.owner == f).Select(a => a.Name))} ");
+            sb.Append($"| {side.tag} min={r?.minerals} lim={r?.totalLimit}/{r?.maxUnitLimit} u={u} s={st} h={h} earned={side.mineralsEarned} tac={tac?.type} tr={tac?.techRate} bo=[{string.Join(",", tac?.buildOrder.Select(b => (int)b) ?? Array.Empty<int>())}] state={ub?.state} groups={ub?.battleGroups.Count} q={mgr?.tasks.Count} sp={mgr?.speed:0.0} areas={side.areasHeld.LastOrDefault()} ");
+        }
+        Log.Write(sb.ToString());
+    }
+
+    /// <summary>A refund came in as income and went out as a payment before: it is neither.</summary>
+    void OnRefunded(FractionResources resources, int value)
+    {
+        foreach (var side in sides)
+            if (side.storage == resources)
+            {
+                side.mineralsEarned -= value;
+                side.mineralsSpent -= value;
+            }
     }
 
     static void OnMinerals(Side side, int count)
@@ -175,6 +212,7 @@ public class MatchStats : Script, ScenarioListener
     {
         if (t is not Unit u || units.ContainsKey(t)) return;
         string key = UnitKey(u);
+        if (Environment.GetEnvironmentVariable("BOTDBG") != null) Log.Write($"t={steps * Clock.FixedStep:0.0} built {side.tag} {key} at {u.position}");
         Add(side.unitsBuilt, key);
         units[t] = (side, key);
         t.onDestroyed += destroyed;
@@ -193,10 +231,11 @@ public class MatchStats : Script, ScenarioListener
     {
         t.onDestroyed -= destroyed;
         if (!units.Remove(t, out var entry)) return;
+        if (Environment.GetEnvironmentVariable("BOTDBG") != null) Log.Write($"t={steps * Clock.FixedStep:0.0} lost {entry.side.tag} {entry.key} at {t.position}");
         Add(t is Structure ? entry.side.structuresLost : entry.side.unitsLost, entry.key);
     }
 
-    static string UnitKey(Unit u) => (u.chassis?.Name ?? "NoChassis") + "+" + (u.weapon?.Name ?? "NoWeapon");
+    static string UnitKey(Unit u) => (u.chassis?.Name ?? "NoChassis") + " + " + (u.weapon?.Name ?? "NoWeapon");
 
     static string StructureKey(Structure s) =>
         Enum.IsDefined(typeof(StructureType), s.componentIndex) ? ((StructureType)s.componentIndex).ToString() : s.Name;

@@ -1,15 +1,16 @@
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Dropfall.Game.Match;
 
-/// <summary>Writes a match report as indented JSON with a fixed key order, so one seed gives one byte sequence.</summary>
+/// <summary>Writes a match report as indented JSON (a file, never a page: only quotes and controls are escaped) with a fixed key order, so one seed gives one byte sequence.</summary>
 public static class MatchStatsWriter
 {
     public static string Write(MatchStats stats)
     {
         using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             w.WriteStartObject();
             w.WriteString("map", stats.mapName);

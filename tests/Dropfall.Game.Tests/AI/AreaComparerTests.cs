@@ -144,6 +144,6 @@ public class AreaComparerTests
         Assert.False(comparer.HasMineralPoint(map.areas["N1"]));
         // Halfway between two areas the first listed keeps it.
         var point = new Node("Between") { Position = new Vector3(5, 0, 0) }.Add<MineralPoint>();
-        Assert.Same(map.areas["M"], StrategyAreaComparer.NearestArea(map.All, point));
+        Assert.Same(map.areas["M"], Strategy(map, StrategyAreaComparer.Type.Minerals).mineralPointMap[point]);
     }
 }

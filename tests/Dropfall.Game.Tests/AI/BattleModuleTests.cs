@@ -178,4 +178,31 @@ public class BattleModuleTests
         module.UpdateSpawnArea();
         Assert.Same(quiet.pharos[0], scene.botSpawner.spawnArea);
     }
+
+    [Fact]
+    public void WithoutACeilingAnEnemyLinkOrModulesTheBotCarriesOn()
+    {
+        var (scene, module, manager) = Set(0);                  // no unit ceiling: the army counts as full
+        var own = scene.Area(Vector3.Zero, scene.bot, built: 1);
+        var other = scene.Area(new Vector3(0, 0, 40), scene.player);
+        BattleScene.Connect(own, other);
+        module.state = State.Passive;
+        module.StartModule();
+        module.UpdateState();
+        Assert.Equal(State.Agressive, module.state);
+
+        scene.bot.enemy = null;                                 // held ground of nobody is not neutral ground
+        Assert.False(module.CheckControlAreaConnection(own, null, true));
+        Assert.True(module.CheckControlAreaConnection(own, scene.bot, false));
+        module.AddSoldier(scene.Fighter(scene.bot, new Vector3(0, 0, -5)).Soldier());
+        BattleScene.RunTo(manager, 97);
+        Assert.Equal(other.position, module.battleGroups[0].destinationPoint);
+
+        var controller = scene.Module<BattleControllerModule>();
+        controller.SetTacticType(BattleControllerModule.Type.Passive);
+        Assert.Null(controller.activeBattleModule);
+
+        var group = new BattleGroup(scene.bot, 8, 30, 2) { offsets = Array.Empty<Vector3>() };
+        Assert.Equal(Vector3.Zero, group.FormationOffset(5));
+    }
 }
