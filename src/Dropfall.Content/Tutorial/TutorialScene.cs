@@ -1,7 +1,6 @@
 using Dropfall.Content.Maps;
 using Dropfall.Content.Templates;
 using Dropfall.Engine;
-using Dropfall.Game.AI;
 using Dropfall.Game.Battlefield;
 using Dropfall.Game.Core;
 using Dropfall.Game.Match;
@@ -53,9 +52,7 @@ public static class TutorialScene
         startUp.structureIndex = (int)StructureType.RefineryFactory;
         startUp.nearestToMinerals = true;
 
-        var bot = new Node("Bot", scenarioNode) { Tag = enemy.tag };
-        var manager = bot.Add<AITaskManager>();
-        manager.modules = new AIModule[] { bot.Add<TutorialBattleModule>() };
+        Bots.BotContent.AddTutorialBot(scenarioNode, enemy.tag);
 
         var controllerNode = new Node("TutorialController", scenarioNode) { Tag = player.tag };
         var controller = controllerNode.Add<TutorialController>();
