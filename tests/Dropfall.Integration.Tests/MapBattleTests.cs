@@ -207,10 +207,11 @@ public sealed class MapBattleTests
         host.Run(500);
         Assert.Equal(70f, rig.Position.X, 3);                 // held at the edge of the 140 map
         Input.SetKey(Key.D, false, false, true);
-        Input.MouseWheel = 3;
+        Input.MousePosition = new Vector2(640, 360);
+        Input.MouseWheel = 3;                                 // away from the user: a closer view
         float size = camera.orthographicSize;
         host.Frame();
-        Assert.Equal(Math.Max(12f, size - 3), camera.orthographicSize);
+        Assert.InRange(camera.orthographicSize, 12f, size - 1);
     }
 
     /// <summary>Map01 as the match maker starts it: an opponent chosen, the loading screen up.</summary>

@@ -58,8 +58,13 @@ public sealed class WindowSmokeTests : IDisposable
         var run = DropfallProcess.Run(dir, new Dictionary<string, string?> { ["DROPFALL_CONTENT"] = content },
             "--frames", "20", "--screenshot", shot, "--settings", Path.Combine(dir, "settings.json"));
         output.WriteLine(run.StdErr);
-        Assert.Equal(1, run.ExitCode);
         Assert.Contains("chassis[0].health: -70 must be above 0.", run.StdErr);
+        if (run.ExitCode == 3)
+        {
+            output.WriteLine("Error screen part skipped: the display refused the window.");
+            return;
+        }
+        Assert.Equal(1, run.ExitCode);
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
         // The message is drawn: light text on the dark screen.
         int bright = 0;

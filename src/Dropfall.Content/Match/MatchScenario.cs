@@ -95,38 +95,14 @@ public static class MatchScenario
         var (manager, states) = MenuKit.Root("MatchStates");
         // Far behind the battlefield, so the game camera never meets it.
         manager.Node.Position = new System.Numerics.Vector3(0, 0, -5000);
-        var (hud, layer) = MenuKit.Screen<MatchHud>(manager, states, "HUD");
-        hud.surrenderButton = MenuKit.Button(layer, "SurrenderButton", "SURRENDER", 0, 0, 200, 50);
-        hud.surrenderButton.Node.Add<RelativeLayout>().rules.AddRange(new[]
-        {
-            new RelativeLayout.Rule(RelativeLayout.Rule.Alignment.Right, 120, useSafeArea: true),
-            new RelativeLayout.Rule(RelativeLayout.Rule.Alignment.Top, 40, useSafeArea: true),
-        });
+        int[] hud = MapScenes.HudContent.Screens(manager, states);
         MatchScreens.Loading(manager, states, stating: true);
         MatchScreens.Result(manager, states);
-        states.states.Add(new UIStatesController.State(Game.Screens.LoadingScreen.STATE, 1));
+        states.states.Add(new UIStatesController.State(Game.Screens.LoadingScreen.STATE, hud.Length));
         states.states.Add(new UIStatesController.State(Scenario.NONE_STATE));
-        states.states.Add(new UIStatesController.State(Scenario.HUD_STATE, 0));
-        states.states.Add(new UIStatesController.State(Game.Screens.Statistics.STATE, 2));
+        states.states.Add(new UIStatesController.State(Scenario.HUD_STATE, hud));
+        states.states.Add(new UIStatesController.State(Game.Screens.Statistics.STATE, hud.Length + 1));
         states.defaultStateIndex = 0;
         MenuKit.HideScreens(states);
     }
-}
-
-/// <summary>The bare match screen until the full HUD exists: a surrender button.</summary>
-public class MatchHud : UIController
-{
-    public UIButton? surrenderButton;
-
-    protected override void OnFirstUpdate()
-    {
-        if (surrenderButton != null) surrenderButton.onClicked += OnSurrender;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (surrenderButton != null) surrenderButton.onClicked -= OnSurrender;
-    }
-
-    static void OnSurrender(UIButton button) => Scenario.Find()?.Surrender();
 }

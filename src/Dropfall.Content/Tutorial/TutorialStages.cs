@@ -20,9 +20,10 @@ public static class TutorialStages
         var order = Stage<TutorialUnitOrderStage>(c, 3);
         // Three light mechs: while only the two first labs stand every design takes a capacity of 1.
         (order.unitCount, order.startUpMinerals, order.unitLimit) = (3, 180, 0);
-        TutorialCommandStages.AddSquadStages(c);
+        var mark = TutorialCommandStages.MarkTemplate();
+        TutorialCommandStages.AddSquadStages(c, mark);
         Build(c, 100, StructureType.RefineryFactory, c.neutral, TutorialTexts.BUILD_REFINERY, block: false, cooldown: 5);
-        TutorialCommandStages.AddDestroyStage(c);
+        TutorialCommandStages.AddDestroyStage(c, mark);
     }
 
     public static T Stage<T>(Context c, float cooldown) where T : TutorialStage, new()
