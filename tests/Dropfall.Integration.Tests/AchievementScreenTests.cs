@@ -53,6 +53,9 @@ public sealed class AchievementScreenTests : IDisposable
         Assert.Equal("RATING 85 POINTS, LEVEL 1", TextOf("RankingsScreen/Points"));
         Input.BackDown = true;
         game.host.Frame();
-        Assert.True(World.Find<Dropfall.Content.Match.PlainMainMenu>()!.show);
+        Input.BackUp = true;
+        game.host.Frame();
+        Assert.True(World.Find<Dropfall.Game.Screens.MainMenu>()!.show);
+        Assert.False(World.Find<RankingsScreen>()!.show);
     }
 }

@@ -43,6 +43,25 @@ public sealed class FlowDriver : IDisposable
         host.Frame();
     }
 
+    /// <summary>Presses at one point, moves to another over several frames and releases there.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 10)
+    {
+        Input.MousePosition = from;
+        Input.SetMouseButton(0, true, true, false);
+        host.Frame();
+        for (int i = 1; i <= steps; i++)
+        {
+            var next = Vector2.Lerp(from, to, (float)i / steps);
+            Input.MouseDelta = next - Input.MousePosition;
+            Input.MousePosition = next;
+            Input.SetMouseButton(0, false, true, false);
+            host.Frame();
+        }
+        Input.MouseDelta = Vector2.Zero;
+        Input.SetMouseButton(0, false, false, true);
+        host.Frame();
+    }
+
     /// <summary>Two clicks in quick succession: a double tap.</summary>
     public void DoubleClickAt(Vector2 pixel)
     {
@@ -77,9 +96,16 @@ public sealed class FlowDriver : IDisposable
         return new Vector2(p.X, p.Y);
     }
 
-    public UIButton Button(string name) =>
-        World.FindAll<UIButton>().FirstOrDefault(b => b.Node.Name == name && b.show && !b.disable)
-        ?? throw new Xunit.Sdk.XunitException($"{name} is not there to press (scene '{Scenes.ActiveName}')");
+    /// <summary>A shown, enabled button or tab of that name.</summary>
+    public UIElement Button(string name) =>
+        World.FindAll<UIElement>().FirstOrDefault(e => e.Node.Name == name && e.show && e switch
+        {
+            UIButton b => !b.disable,
+            UITabButton t => !t.disable,
+            _ => false,
+        }) ?? throw new Xunit.Sdk.XunitException($"{name} is not there to press (scene '{Scenes.ActiveName}')");
+
+    public bool CanPress(string name) => World.FindAll<UIButton>().Any(b => b.Node.Name == name && b.show && !b.disable);
 
     public void Click(string buttonName) => ClickAt(PixelOf(Button(buttonName).Node));
 

@@ -21,6 +21,7 @@ public class AchievementsScreen : BackScreen
 
     public override void ViewWillAppear()
     {
+        base.ViewWillAppear();
         int earned = 0;
         foreach (var row in rows)
             if (row != null && row.Refresh()) earned++;

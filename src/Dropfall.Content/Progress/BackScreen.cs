@@ -1,10 +1,10 @@
-using Dropfall.Engine;
+using Dropfall.Game.Screens;
 using Dropfall.Game.UI;
 
 namespace Dropfall.Content.Progress;
 
 /// <summary>A menu screen left by its BACK button or the back key, to the state before it.</summary>
-public abstract class BackScreen : UIController
+public abstract class BackScreen : UIScreen
 {
     public UIButton? backButton;
 
@@ -18,10 +18,5 @@ public abstract class BackScreen : UIController
         if (backButton != null) backButton.onClicked -= OnBack;
     }
 
-    protected override void OnFrame()
-    {
-        if (show && Input.BackDown) OnBack(null);
-    }
-
-    void OnBack(UIButton? button) => (rootControler as UIStatesController)?.Back();
+    void OnBack(UIButton button) => GoBack();
 }

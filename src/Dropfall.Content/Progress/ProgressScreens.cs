@@ -19,8 +19,9 @@ public static class ProgressScreens
     public static void AddTo(UIManager manager, UIStatesController states, Node menuLayer)
     {
         var buttons = menuLayer.Add<ProgressMenuButtons>();
-        buttons.achievementsButton = MenuKit.Button(menuLayer, "AchievementsButton", "ACHIEVEMENTS", -140, -215, 250, 56);
-        buttons.rankingsButton = MenuKit.Button(menuLayer, "RankingsButton", "RANKINGS", 140, -215, 250, 56);
+        // Along the bottom edge, below the menu's own rows.
+        buttons.achievementsButton = MenuKit.Button(menuLayer, "AchievementsButton", "ACHIEVEMENTS", -110, -280, 200, 46);
+        buttons.rankingsButton = MenuKit.Button(menuLayer, "RankingsButton", "RANKINGS", 110, -280, 200, 46);
 
         int first = states.controllers.Count;
         Achievements(manager, states);

@@ -19,6 +19,7 @@ public class RankingsScreen : BackScreen
 
     public override void ViewWillAppear()
     {
+        base.ViewWillAppear();
         // Until a rating match has moved the points the leaderboard holds nothing: the player stands at the start.
         int score = SettingsStore.HasKey(leaderboardId) ? SettingsStore.GetInt(leaderboardId, 0) : PlayerProfile.ratingPoints;
         if (scoreLabel != null) scoreLabel.text = score.ToString();
