@@ -79,6 +79,7 @@ public static class MapSceneBuilder
         Dropfall.Content.Bots.BotContent.AddTo(map.scene, scenarioNode, tutorial: startAreas.Length < 2);
         Dropfall.Content.Match.MatchScenario.AddTo(map);
         HudContent.AddTo(root, templates, sides, map);
+        if (templates.fx != null) Sound.SoundContent.Battle(root, playAtStart: false, World.ActiveScene);
         Tutorial.TutorialScene.Apply(map, root, sides);
     }
 

@@ -50,5 +50,7 @@ public static class MainMenuScene
         Progress.ProgressScreens.AddTo(manager, states, menu.Node);
         states.defaultStateIndex = 0;
         MenuKit.HideScreens(states);
+        Sound.SoundContent.Playlist(playAtStart: false);
+        Sound.SoundContent.ButtonSounds(scene, backdrop);
     }
 }
