@@ -67,6 +67,25 @@ public sealed class TutorialNoviceTests : IDisposable
         game.Click(slot);
     }
 
+    /// <summary>Double clicks a mech not sent yet, which selects its squad, and clicks the ground at the place;
+    /// again until every mech is on its way.</summary>
+    void SendAllMechs(Fraction player, Vector3 place)
+    {
+        var sent = new HashSet<Target>();
+        var control = PlayerUnitController.Find()!;
+        for (int i = 0; i < 6; i++)
+        {
+            var mech = player.units.FirstOrDefault(t => t.targetType == TargetType.Unit && !sent.Contains(t));
+            if (mech == null) return;
+            Look(mech.position);
+            game.DoubleClickAt(FlowDriver.PixelOfWorld(mech.position + new Vector3(0, 0.5f, 0)));
+            foreach (var s in control.selections) sent.Add(s.Node.Get<Target>()!);
+            sent.Add(mech);
+            Look(place);
+            ClickWorld(place);
+        }
+    }
+
     [Fact]
     public void A_new_player_plays_the_whole_tutorial_with_the_mouse_and_the_next_play_is_a_rating_match()
     {
@@ -114,12 +133,8 @@ public sealed class TutorialNoviceTests : IDisposable
         WaitForPanel(TutorialScreen.Type.Build, "DESTROY THE ENEMY BASE");
         var enemy = Fraction.Find("FractionB")!;
         Assert.Contains(enemy.units, t => t.targetType == TargetType.Structure);
-        // The squad again, and into the enemy base: the mechs take on what they meet there.
-        var mech = player.units.First(t => t.targetType == TargetType.Unit);
-        Look(mech.position);
-        game.DoubleClickAt(FlowDriver.PixelOfWorld(mech.position + new Vector3(0, 0.5f, 0)));
-        Look(enemyBase.position);
-        ClickWorld(enemyBase.position + new Vector3(0, 0, -6));
+        // Every mech into the enemy base, a squad at a time: they take on what they meet there.
+        SendAllMechs(player, enemyBase.position + new Vector3(-4, 0, -6));
 
         var result = game.WaitForResult(180 * 50);
         float time = ScenarioTimer.Find()!.value;

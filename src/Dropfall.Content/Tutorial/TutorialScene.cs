@@ -17,6 +17,9 @@ public static class TutorialScene
 {
     public const string SCENE = "Tutorial";
     public const string PLAYER_BASE = "PlayerBase", NEUTRAL = "Neutral", ENEMY_BASE = "EnemyBase";
+    /// <summary>How far from its beacon a drop may land, in world units: close enough that the three mechs of the
+    /// order stage stand within one double click's chain.</summary>
+    public const float BEACON_RANGE = 2f;
 
     /// <summary>Call once the map scene is built; other maps are left as they are.</summary>
     public static void Apply(MapData map, Node root, SideObjects[] sides)
@@ -32,6 +35,7 @@ public static class TutorialScene
         {
             a.dynamic = false;
             if (a != home) a.owner = null;
+            foreach (var beacon in a.pharos) beacon.range = BEACON_RANGE;
         }
 
         var player = sides[0];
