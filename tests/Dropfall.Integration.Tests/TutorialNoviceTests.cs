@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dropfall.Content.Tutorial;
 using Dropfall.Engine;
 using Dropfall.Game.Battlefield;
 using Dropfall.Game.Command;
@@ -26,9 +27,13 @@ public sealed class TutorialNoviceTests : IDisposable
     static TutorialScreen Panel => World.Find<TutorialScreen>()!;
     static Node? Shown(string name) => World.FindNamed(name) is { ActiveSelf: true } n ? n : null;
 
-    void WaitForPanel(TutorialScreen.Type type, string? text = null, int seconds = 60) =>
-        game.RunUntil($"the {type} panel {text} (now {Panel.type} '{Panel.buildInfoText}', {PlayerUnitController.Find()?.selections.Count} selected)",
-            () => Panel.type == type && (text == null || Panel.buildInfoText == text), seconds * 50);
+    /// <summary>Waits for the panel of the next stage; a timeout tells which panel is up instead.</summary>
+    void WaitForPanel(TutorialScreen.Type type, string? text = null, int seconds = 60)
+    {
+        bool shown = game.host.RunUntil(() => Panel.type == type && (text == null || Panel.buildInfoText == text), seconds * 50);
+        Assert.True(shown, $"waited for the {type} panel '{text}', but the {Panel.type} panel is up with '{Panel.buildInfoText}' " +
+            $"and {PlayerUnitController.Find()?.selections.Count} mechs are selected");
+    }
 
     /// <summary>Drags the battlefield until the place is well inside the view (the camera's border may keep it off
     /// the middle). The drags start on open ground at the side of the view, away from the HUD's buttons.</summary>
@@ -97,9 +102,9 @@ public sealed class TutorialNoviceTests : IDisposable
         var player = Fraction.Find("FractionA")!;
 
         // Two labs on the platforms the pointer shows.
-        WaitForPanel(TutorialScreen.Type.Build);
+        WaitForPanel(TutorialScreen.Type.Build, TutorialTexts.BUILD_WHEELS_LAB);
         BuildAtPointer("Category1", "Slot0");
-        WaitForPanel(TutorialScreen.Type.Build, "NOW BUILD A MACHINE GUN LAB");
+        WaitForPanel(TutorialScreen.Type.Build, TutorialTexts.BUILD_GUN_LAB);
         BuildAtPointer("Category2", "Slot0");
 
         // Three mechs from the factory once the labs stand.
@@ -122,15 +127,15 @@ public sealed class TutorialNoviceTests : IDisposable
         game.DoubleClickAt(FlowDriver.PixelOfWorld(unitPointer.Position + new Vector3(0, 0.5f, 0)));
 
         // Into the marked area until it is ours.
-        WaitForPanel(TutorialScreen.Type.Build, "CLICK THE GROUND IN THE MARKED AREA TO MOVE YOUR SQUAD THERE AND CAPTURE IT");
+        WaitForPanel(TutorialScreen.Type.Build, TutorialTexts.CAPTURE);
         Look(neutral.position);
         ClickWorld(neutral.position + new Vector3(0, 0, -7));
         game.RunUntil("the capture", () => neutral.owner == player, 90 * 50);
 
         // A refinery there, then the enemy base.
-        WaitForPanel(TutorialScreen.Type.Build, "BUILD A REFINERY IN THE NEW AREA");
+        WaitForPanel(TutorialScreen.Type.Build, TutorialTexts.BUILD_REFINERY);
         BuildAtPointer("Category0", "Slot0");
-        WaitForPanel(TutorialScreen.Type.Build, "DESTROY THE ENEMY BASE");
+        WaitForPanel(TutorialScreen.Type.Build, TutorialTexts.DESTROY);
         var enemy = Fraction.Find("FractionB")!;
         Assert.Contains(enemy.units, t => t.targetType == TargetType.Structure);
         // Every mech into the enemy base, a squad at a time: they take on what they meet there.
