@@ -23,8 +23,9 @@ public sealed class MapBattleTests
         return host;
     }
 
+    // The tutorial's scene waits for the player and gives the bot nothing until its last stage.
     public static IEnumerable<object[]> MapScenes() =>
-        MapLoader.LoadAll().Select(m => new object[] { m.scene });
+        MapLoader.LoadAll().Where(m => m.scene != "Tutorial").Select(m => new object[] { m.scene });
 
     [Theory]
     [MemberData(nameof(MapScenes))]

@@ -136,13 +136,13 @@ public sealed class MatchFlowTests : IDisposable
         host.Run(25);
         Scenario.Find()!.Surrender();
         var result = WaitForResult();
-        Assert.Equal(("DEFEAT", 1), (result.title, result.type!.state));        // the layout without points
+        Assert.Equal(("DEFEAT", 0, 0), (result.title, result.type!.state, result.points));
         Click("ContinueButton");
         RunUntil("the main menu again", () => Scenes.ActiveName == "MainMenu", 10);
 
         var stored = Stored(settings);
-        Assert.Equal((1, 2), (stored["MatchCount"].Int, stored["GameType"].Int));
-        Assert.False(stored.ContainsKey("PlayerRatingPoints"));
+        Assert.Equal((1, 2, 25, 0), (stored["MatchCount"].Int, stored["GameType"].Int, stored["PlayerRatingPoints"].Int,
+            stored["TutorialComplete"].Int));
         Assert.DoesNotContain(stored.Keys, k => k.EndsWith("[rate]"));
     }
 }

@@ -80,6 +80,7 @@ public static class MapSceneBuilder
         Dropfall.Content.Match.MatchScenario.AddTo(map);
         HudContent.AddTo(root, templates, sides, map);
         if (templates.fx != null) Sound.SoundContent.Battle(root, playAtStart: false, World.ActiveScene);
+        Tutorial.TutorialScene.Apply(map, root, sides);
     }
 
     /// <summary>The start point areas: the map's list, or for a map without one its first and last areas, which

@@ -29,5 +29,6 @@ public static class BootScene
         boot.debugMode = DebugControls;
         boot.otherStore = false;
         new Node("Quality").Add<QualityConfigure>();
+        Progress.AchievementsObject.Build();
     }
 }

@@ -47,6 +47,7 @@ public static class MainMenuScene
         states.states.Add(new UIStatesController.State(CongratulationDialog.STATE, 0, 4));
         states.states.Add(new UIStatesController.State(LevelUpDialog.STATE, 0, 5));
         states.states.Add(new UIStatesController.State(SettingsScreen.STATE, 6));
+        Progress.ProgressScreens.AddTo(manager, states, menu.Node);
         states.defaultStateIndex = 0;
         MenuKit.HideScreens(states);
         Sound.SoundContent.Playlist(playAtStart: false);

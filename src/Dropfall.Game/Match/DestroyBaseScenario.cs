@@ -22,8 +22,6 @@ public class DestroyBaseScenario : Scenario
 
     [Runtime] public bool playerWin;
 
-    Statistics? statistics;
-
     protected override void OnCreate() => PlaceSides();
 
     /// <summary>Gives the player a random start point's area and moves the player there; the enemy gets another.</summary>
@@ -56,7 +54,6 @@ public class DestroyBaseScenario : Scenario
     protected override void OnDestroyed()
     {
         Unsubscribe();
-        if (statistics != null) statistics.onContinueClicked -= OnContinueClicked;
         base.OnDestroyed();
     }
 
@@ -116,27 +113,18 @@ public class DestroyBaseScenario : Scenario
     /// <summary>Records the match, computes the rating change and shows the result.</summary>
     public void ShowStatistics()
     {
-        statistics = Statistics.FindController();
+        var statistics = Statistics.FindController();
         var playerLosses = playerFraction?.losses;
         var enemyLosses = enemyFraction?.losses;
         int totalIncome = PlayerResources.Find()?.totalIncome ?? 0;
         float time = scenarioTimer != null ? scenarioTimer.value : 0f;
 
-        if (statistics != null)
-        {
-            statistics.playerLosses = playerFraction?.GetLossesByType(TargetType.Unit) ?? 0;
-            statistics.enemyLosses = enemyFraction?.GetLossesByType(TargetType.Unit) ?? 0;
-            statistics.minedMineral = totalIncome;
-            statistics.matchTime = scenarioTimer?.ToString() ?? "00:00";
-        }
+        MatchResult.Fill(statistics, playerFraction, enemyFraction, totalIncome, scenarioTimer);
 
         var gameType = MatchMaker.gameType;
         // The match's result is one change of the profile: on disk all of it, or none if the game is killed.
         using var profileChange = SettingsStore.BeginBatch();
         PlayerProfile.AddMatchStatistics(gameType, playerWin, playerLosses, enemyLosses, totalIncome, time);
-        // The tutorial map is played as an ordinary match for now; winning it must still let the player move on
-        // to rating matches, as the tutorial's own ending does.
-        if (gameType == MatchMaker.GameType.Tutorial && playerWin) PlayerProfile.tutorialComplete = true;
 
         string title = playerWin ? VICTORY : DEFEAT;
         var color = playerWin ? victoryColor : defeatColor;
@@ -156,22 +144,7 @@ public class DestroyBaseScenario : Scenario
             if (PlayerProfile.UpdateLevel())
                 statistics?.SetIconAnimation(PlayerProfile.GetLevelIcon(), to > 0f ? 0f : 1f, PlayerProfile.levelProgress);
         }
-
-        if (statistics == null)
-        {
-            // Without a result screen nothing could ever leave the match.
-            Log.Write("Scenario: the scene has no statistics screen; returning to the main menu.");
-            Game.LoadMainMenu();
-            return;
-        }
-        statistics.onContinueClicked += OnContinueClicked;
-        statistics.Show();
-    }
-
-    void OnContinueClicked(Statistics screen)
-    {
-        screen.onContinueClicked -= OnContinueClicked;
-        Game.LoadMainMenu();
+        MatchResult.Show(statistics);
     }
 
     /// <summary>One possible start: a base area, or several of which one is drawn.</summary>

@@ -125,6 +125,9 @@ public class MainMenu : UIScreen
         PlayerProfile.Reset();
         rateAppController?.Reset();
         congratulationDialog?.Reset();
+        var achievements = AchievementsController.Find();
+        achievements?.ResetAchievements();
+        achievements?.ResetLeaderboards();
         Match.Game.RestartLevel();
     }
 

@@ -187,10 +187,11 @@ public class ScenarioTests
         Assert.Equal(("+60", "0"), (Statistics.PointsText(60), Statistics.PointsText(0)));
     }
 
+    // Only the tutorial's own scenario completes the tutorial: an ordinary match of that type never does.
     [Theory]
-    [InlineData(true, true)]
+    [InlineData(true, false)]
     [InlineData(false, false)]
-    public void WinningTheTutorialMapCompletesTheTutorialWithoutRating(bool win, bool complete)
+    public void AnOrdinaryMatchOfTheTutorialTypeLeavesTheTutorialAndTheRatingAlone(bool win, bool complete)
     {
         var f = new MatchFixture(MatchMaker.GameType.Tutorial);
         PlayerProfile.ratingPoints = 140;
