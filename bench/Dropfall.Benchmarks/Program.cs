@@ -5,7 +5,9 @@ namespace Dropfall.Benchmarks;
 static class Program
 {
     /// <summary>`--alloc` prints quick allocation figures of the frame loop, `--sandbox` steps per second and bytes
-    /// per step of the hundred-a-side sandbox battle; anything else goes to BenchmarkDotNet (for example
+    /// per step of the hundred-a-side sandbox battle, `--hud` time and bytes per frame of the HUD and command layer,
+    /// `--fx` the cost of the effects (window frame time with effects on and off, particles, bytes per frame) and
+    /// the time to render the sound bank; anything else goes to BenchmarkDotNet (for example
     /// `--filter '*Loop*'`).</summary>
     static void Main(string[] args)
     {
@@ -17,6 +19,16 @@ static class Program
         if (args.Length == 1 && args[0] == "--sandbox")
         {
             SandboxBenchmarks.PrintFigures(Console.Out);
+            return;
+        }
+        if (args.Length == 1 && args[0] == "--hud")
+        {
+            HudBenchmarks.PrintFigures(Console.Out);
+            return;
+        }
+        if (args.Length == 1 && args[0] == "--fx")
+        {
+            FxBenchmarks.PrintFigures(Console.Out);
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -78,6 +78,8 @@ public static class MapSceneBuilder
 
         Dropfall.Content.Bots.BotContent.AddTo(map.scene, scenarioNode, tutorial: startAreas.Length < 2);
         Dropfall.Content.Match.MatchScenario.AddTo(map);
+        HudContent.AddTo(root, templates, sides, map);
+        if (templates.fx != null) Sound.SoundContent.Battle(root, playAtStart: false, World.ActiveScene);
     }
 
     /// <summary>The start point areas: the map's list, or for a map without one its first and last areas, which
@@ -280,9 +282,7 @@ public static class MapSceneBuilder
         // Authored with the interface layers: the interface root toggles them off when it takes the camera.
         cam.cullingMask = BattleLayers.GameCameraMask | (1 << BattleLayers.Interface) | (1 << BattleLayers.InterfaceHidden);
         cam.backgroundColor = new Rgba(0.2f, 0.24f, 0.28f);
-        var pan = rig.Add<KeyboardCameraPan>();
-        pan.gameCamera = cam;
-        pan.halfSize = halfSize;
+        HudContent.AddCamera(root, rig, cam, 2 * halfSize);
         return rig;
     }
 }

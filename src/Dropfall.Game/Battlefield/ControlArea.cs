@@ -55,7 +55,9 @@ public class ControlArea : AObject
 
     public void SetOwner(Fraction? fraction)
     {
+        var previous = owner;
         owner = fraction;
+        Command.GameMessenger.AreaOwnerChanged(this, previous, fraction);
         // A listener may add or remove listeners while being told.
         foreach (var l in listeners.ToArray()) l.OnOwnerUpdated(this, fraction);
         if (fraction != null) goTransform.Tag = fraction.Tag;

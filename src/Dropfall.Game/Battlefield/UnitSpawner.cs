@@ -12,7 +12,11 @@ public class UnitSpawner : AObject
 
     public virtual Target? SpawnUnit() => null;
 
-    public void UnitSpawned(Target unit) => onUnitSpawned?.Invoke(unit);
+    public void UnitSpawned(Target unit)
+    {
+        onUnitSpawned?.Invoke(unit);
+        Command.GameMessenger.UnitDelivered(unit);
+    }
 
     /// <summary>The template from the pool at the area's next location (the spawner's own place without an
     /// area), announced.</summary>

@@ -109,8 +109,11 @@ public class RefineryFactory : Structure
         fraction?.AddUnit(harvester);
     }
 
-    public void OnMineralDelivered(HarvestBehaviour harvestBehaviour) =>
+    public void OnMineralDelivered(HarvestBehaviour harvestBehaviour)
+    {
         mineralStorage?.Income(incomeBoost + harvestBehaviour.mineralCount);
+        Command.GameMessenger.MineralsCredited(goTransform, incomeBoost + harvestBehaviour.mineralCount);
+    }
 
     public void OnHarvesterDestroyed(Target target)
     {

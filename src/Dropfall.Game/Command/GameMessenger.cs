@@ -1,0 +1,80 @@
+using System.Numerics;
+using Dropfall.Engine;
+using Dropfall.Game.Battlefield;
+using Dropfall.Game.Core;
+
+namespace Dropfall.Game.Command;
+
+/// <summary>Makes floating messages in the world and on the interface from two templates; remembers the place of
+/// the last world message (the desktop's Space centres the camera there).</summary>
+public class GameMessenger : AObject
+{
+    public const string AREA_CAPTURED = "AREA CAPTURED";
+    public const string AREA_LOST = "AREA LOST";
+    public const string UNIT_DELIVERED = "MECH DELIVERED";
+
+    /// <summary>Template of world messages.</summary>
+    public GameMessage? gameMessage;
+    /// <summary>Template of interface messages.</summary>
+    public GameMessage? hudMessage;
+    /// <summary>Tag of the side whose news is shown: the player's.</summary>
+    public string fractionTag = "FractionA";
+    /// <summary>Height above the place that world messages start at, world units.</summary>
+    public float height = 3f;
+
+    [Runtime] public bool hasLastMessage;
+    [Runtime] public Vector3 lastMessagePosition;
+
+    // Each engine instance (a test run in parallel) has its own scene and so its own messenger.
+    static readonly PerInstance<GameMessenger?> gameMessenger = new();
+
+    /// <summary>The scene's messenger, looked up on first use and again once an earlier scene's is gone.</summary>
+    public static GameMessenger? Find()
+    {
+        var m = gameMessenger.Value;
+        if (m != null && !m.IsGone && m.HasNode && m.IsActiveAndEnabled) return m;
+        return gameMessenger.Value = World.Find<GameMessenger>();
+    }
+
+    public static void Message(string text, Vector3 position) => Find()?.PushMessage(text, position);
+
+    public static void Message(string text, Vector2 position) => Find()?.PushMessage(text, position);
+
+    public void PushMessage(string text, Vector3 position)
+    {
+        hasLastMessage = true;
+        lastMessagePosition = position;
+        if (gameMessage == null) return;
+        gameMessage.Instantiate(position + new Vector3(0, height, 0)).text = text;
+    }
+
+    public void PushMessage(string text, Vector2 position)
+    {
+        if (hudMessage == null) return;
+        hudMessage.Instantiate(this.position + new Vector3(position.X, position.Y, 0)).text = text;
+    }
+
+    static bool Ours(string tag) => Find() is { } m && tag == m.fractionTag;
+
+    // The news of the match: only the player's own side is told, so nothing gives the enemy's moves away.
+
+    /// <summary>A refinery of the player's credited a load.</summary>
+    public static void MineralsCredited(Node refinery, int amount)
+    {
+        if (Ours(refinery.Tag)) Message("+" + amount, refinery.Position);
+    }
+
+    /// <summary>An area was taken by the player or from the player.</summary>
+    public static void AreaOwnerChanged(ControlArea area, Fraction? previous, Fraction? owner)
+    {
+        if (previous == owner) return;
+        if (owner != null && Ours(owner.Tag)) Message(AREA_CAPTURED, area.position);
+        else if (previous != null && Ours(previous.Tag)) Message(AREA_LOST, area.position);
+    }
+
+    /// <summary>A unit of the player's arrived on the field.</summary>
+    public static void UnitDelivered(Target unit)
+    {
+        if (unit.HasNode && Ours(unit.Tag) && unit.targetType == TargetType.Unit) Message(UNIT_DELIVERED, unit.position);
+    }
+}
