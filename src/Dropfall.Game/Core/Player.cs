@@ -7,5 +7,5 @@ public class Player : AObject
 {
     public const string TAG = "Player";
 
-    public static Player? Find() => World.LookupTagged(TAG)?.Get<Player>();
+    public static Player? Find() => World.FindTagged(TAG)?.Get<Player>();
 }

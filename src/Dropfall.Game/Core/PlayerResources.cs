@@ -17,7 +17,7 @@ public class PlayerResources : FractionResources
     [Runtime] public ResourceBar? mineralBar;
     [Runtime] public LimitBar? limitBar;
 
-    public static PlayerResources? Find() => World.Lookup<PlayerResources>();
+    public static PlayerResources? Find() => World.Find<PlayerResources>();
 
     protected override void OnFirstUpdate()
     {

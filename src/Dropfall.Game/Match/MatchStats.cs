@@ -60,7 +60,7 @@ public class MatchStats : Script, ScenarioListener
     bool running;
     int steps;
 
-    public static MatchStats? Find() => World.Lookup<MatchStats>();
+    public static MatchStats? Find() => World.Find<MatchStats>();
 
     public void OnScenarioStarted(Scenario s)
     {

@@ -21,7 +21,7 @@ public class Scenario : AObject
 
     public bool playing => playingValue;
 
-    public static Scenario? Find() => World.Lookup<Scenario>();
+    public static Scenario? Find() => World.Find<Scenario>();
 
     protected override void OnFirstUpdate()
     {

@@ -9,7 +9,7 @@ public class ScenarioTimer : AObject, ScenarioListener
     public bool pause = true;
     public float value;
 
-    public static ScenarioTimer? Find() => World.Lookup<ScenarioTimer>();
+    public static ScenarioTimer? Find() => World.Find<ScenarioTimer>();
 
     public void OnScenarioStarted(Scenario scenario) => pause = false;
 

@@ -23,5 +23,5 @@ public class UIController : Script
     public virtual void ViewDidDisappear() { }
 
     /// <summary>The first live controller of that type in the scene.</summary>
-    public static T? Find<T>() where T : UIController => World.Lookup<T>();
+    public static T? Find<T>() where T : UIController => World.Find<T>();
 }
