@@ -88,7 +88,7 @@ public sealed class MatchFlowTests : IDisposable
     {
         host.Start("Boot");
         host.Frame();
-        Assert.Equal(Dropfall.Content.Match.BootScene.DebugBuild, Game.Match.Game.debugMode);
+        Assert.Equal(Dropfall.Content.Match.BootScene.DebugControls, Game.Match.Game.debugMode);
         var record = MatchMaker.Find()!;
         var pool = record.mapsPool[0].mapIndexes.Select(i => record.maps[i]).ToList();
 

@@ -282,13 +282,17 @@ public static class HudContent
 
     static void Markers(BattleTemplates t, MapData map)
     {
+        bool safe = Palette.colorBlindSafe;
         for (int s = 0; s < 2; s++)
         {
-            var color = s == 0 ? Blue : Red;
+            var color = safe ? Palette.Side(s) : s == 0 ? Blue : Red;
             string suffix = BattleTemplates.SideSuffix[s];
-            Follow(t.bodies[s], Marker("MiniUnit" + suffix, Dot("MiniUnit", 7, 8), 3, color), fog: s == 1);
-            Follow(t.harvesters[s], Marker("MiniHarv" + suffix, Dot("MiniHarv", 5, 6), 3, color), fog: s == 1);
-            var square = Marker("MiniStruct" + suffix, new MeshKit().Flat(Vector3.Zero, 10, 10, Rgba.White).Build("MiniStruct"), 2, color);
+            // With the colour-blind-safe palette the enemy's markers are triangles, so shape alone tells the sides apart.
+            bool triangle = safe && s == 1;
+            Follow(t.bodies[s], Marker("MiniUnit" + suffix, triangle ? Dot("MiniUnit", 10, 3) : Dot("MiniUnit", 7, 8), 3, color), fog: s == 1);
+            Follow(t.harvesters[s], Marker("MiniHarv" + suffix, triangle ? Dot("MiniHarv", 7, 3) : Dot("MiniHarv", 5, 6), 3, color), fog: s == 1);
+            var structMesh = triangle ? Dot("MiniStruct", 14, 3) : new MeshKit().Flat(Vector3.Zero, 10, 10, Rgba.White).Build("MiniStruct");
+            var square = Marker("MiniStruct" + suffix, structMesh, 2, color);
             foreach (var structure in t.structures[s])
                 if (structure?.view != null) structure.view.miniMapElementTemplate = square;
         }

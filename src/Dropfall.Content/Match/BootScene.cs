@@ -15,6 +15,10 @@ public static class BootScene
     public const bool DebugBuild = false;
 #endif
 
+    /// <summary>The debug controls (the menu's profile reset) need a debug build started with DROPFALL_DEBUG=1:
+    /// whoever runs the game from source gets a debug build, and must not lose a profile to one click.</summary>
+    public static bool DebugControls => DebugBuild && Environment.GetEnvironmentVariable("DROPFALL_DEBUG") == "1";
+
     public static void Register() => Scenes.Register(Name, Build);
 
     static void Build(Scene scene)
@@ -22,7 +26,7 @@ public static class BootScene
         var node = new Node("Boot");
         var boot = node.Add<Boot>();
         boot.sceneName = MainMenuScene.Name;
-        boot.debugMode = DebugBuild;
+        boot.debugMode = DebugControls;
         boot.otherStore = false;
         new Node("Quality").Add<QualityConfigure>();
     }

@@ -27,7 +27,7 @@ internal static class ArmoryScreen
         string[] tabs = { "UNITS", "CHASSIS", "WEAPONS" };
         for (int i = 0; i < tabs.Length; i++)
         {
-            screen.tabButtons.Add(ScreenKit.Tab(layer, "Tab" + i, tabs[i], -190 + i * 190, 130, 180, 44));
+            screen.tabButtons.Add(ScreenKit.Tab(layer, "Tab" + i, tabs[i], -190 + i * 190, 126, 180, 44));
         }
         for (int i = 0; i < 4; i++) screen.elementButtons.Add(Entry(layer, "Entry" + i, -255 + i * 170, -50));
         screen.infoLabel = MenuKit.Text(layer, "Info", UpgradeViewController.REQUIRED_ARMORY, 0, 92, 110, MenuKit.LABEL,

@@ -26,7 +26,7 @@ internal static class BuildingScreens
         screen.closeButton = ScreenKit.Close(layer);
         string[] tabs = { "ECONOMY", "CHASSIS", "WEAPONS" };
         for (int i = 0; i < tabs.Length; i++)
-            screen.categoryButtons.Add(ScreenKit.Tab(layer, "Category" + i, tabs[i], -190 + i * 190, 130, 180, 44));
+            screen.categoryButtons.Add(ScreenKit.Tab(layer, "Category" + i, tabs[i], -190 + i * 190, 126, 180, 44));
         for (int i = 0; i < 4; i++) screen.elementButtons.Add(Slot(layer, "Slot" + i, -255 + i * 170, -50));
         screen.categories = new[]
         {

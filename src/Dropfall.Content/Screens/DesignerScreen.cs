@@ -14,7 +14,7 @@ namespace Dropfall.Content.Screens;
 /// capacity cost on the right.</summary>
 internal static class DesignerScreen
 {
-    const float TAB_W = 160, TAB_H = 58;
+    const float TAB_W = 160, TAB_H = 52;
 
     public static UnitConstructorScreen Build(UIManager manager, UIStatesController states, PlayerResources? player)
     {
@@ -22,13 +22,15 @@ internal static class DesignerScreen
         screen.closeButton = ScreenKit.Close(layer);
         var constructor = player?.unitConstructor;
 
-        MenuKit.Text(layer, "WeaponCaption", "WEAPON", -200, 140, 100, MenuKit.LABEL, color: ScreenKit.Dim);
-        MenuKit.Text(layer, "ChassisCaption", "CHASSIS", -200, -15, 100, MenuKit.LABEL, color: ScreenKit.Dim);
+        // The left column starts low enough to stay clear of the mineral and capacity counters, which stand over
+        // the panel's top left corner at the largest interface scale.
+        MenuKit.Text(layer, "WeaponCaption", "WEAPON", -200, 87, 100, MenuKit.LABEL, color: ScreenKit.Dim);
+        MenuKit.Text(layer, "ChassisCaption", "CHASSIS", -200, -49, 100, MenuKit.LABEL, color: ScreenKit.Dim);
         for (int i = 0; i < 4; i++)
         {
             float x = -285 + (i % 2) * (TAB_W + 10), row = i / 2;
-            screen.weaponButtons.Add(ComponentTab(layer, "Weapon" + i, x, 95 - row * (TAB_H + 8)));
-            screen.chassisButtons.Add(ComponentTab(layer, "Chassis" + i, x, -60 - row * (TAB_H + 8)));
+            screen.weaponButtons.Add(ComponentTab(layer, "Weapon" + i, x, 47 - row * (TAB_H + 4)));
+            screen.chassisButtons.Add(ComponentTab(layer, "Chassis" + i, x, -89 - row * (TAB_H + 4)));
         }
 
         // The model stands on a ring to the right; the bars sit under it.
@@ -47,13 +49,13 @@ internal static class DesignerScreen
         bars.limitBar = MenuKit.Text(bars.Node, "Cap", "CAP: 0", -15, -120, 0, MenuKit.LABEL);
         screen.paramBar = bars;
 
-        var warning = MenuKit.At(layer, "Warning", -200, -185, 40).Add<UIWarningBar>();
+        var warning = MenuKit.At(layer, "Warning", -200, -190, 40).Add<UIWarningBar>();
         MenuKit.Picture(warning.Node, "Strip", UIAssets.WARNING_STRIP, 0, 0, 330, 30, 0);
         warning.label = MenuKit.Text(warning.Node, "Label", "", 0, 0, 0, MenuKit.LABEL, color: new Rgba(1f, 0.85f, 0.3f));
         screen.warningBar = warning;
 
-        screen.buildButton = MenuKit.Button(layer, "BuildButton", "BUILD", 275, -172, 130, 50);
-        ScreenKit.KeyHint(layer, "BuildKey", "ENTER", 275, -204);
+        screen.buildButton = MenuKit.Button(layer, "BuildButton", "BUILD", 275, -164, 130, 50);
+        ScreenKit.KeyHint(layer, "BuildKey", "ENTER", 275, -195);
         screen.prototypeView = Prototype(manager, constructor);
         return screen;
     }

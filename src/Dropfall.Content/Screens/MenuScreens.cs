@@ -105,31 +105,32 @@ internal static class MenuScreens
         return dialog;
     }
 
-    /// <summary>The main menu itself: title, player panel, PLAY, CUSTOM GAME, SETTINGS, QUIT and the sound switch.
+    /// <summary>The main menu itself: title, player panel, PLAY, CUSTOM GAME, SETTINGS, QUIT and the sound switch,
+    /// within ±208 units in height so that it fits the window at the largest interface scale.
     /// PLAY and CUSTOM GAME are placed <see cref="MainMenu.BUTTON_SHIFT"/> higher, as the menu moves them down.</summary>
     public static MainMenu Main(UIManager manager, UIStatesController states)
     {
         var (menu, layer) = MenuKit.Screen<MainMenu>(manager, states, "MainMenu");
         float shift = MainMenu.BUTTON_SHIFT;
-        MenuKit.Text(layer, "Title", "DROPFALL", 0, 215, 100, 64, color: ScreenKit.Accent);
-        MenuKit.Nine(layer, "PlayerPanel", UIAssets.PANEL_NINE, 0, 95, 360, 110, 300);
-        var info = MenuKit.At(layer, "PlayerInfo", 0, 95, 100).Add<UIPlayerInfo>();
+        MenuKit.Text(layer, "Title", "DROPFALL", 0, 176, 100, 64, color: ScreenKit.Accent);
+        MenuKit.Nine(layer, "PlayerPanel", UIAssets.PANEL_NINE, 0, 82, 360, 110, 300);
+        var info = MenuKit.At(layer, "PlayerInfo", 0, 82, 100).Add<UIPlayerInfo>();
         info.iconView = MenuKit.Picture(info.Node, "LevelIcon", UIAssets.DivisionIcon(1), -110, 0, 76, 76, 0);
         MenuKit.Text(info.Node, "PlayerName", PlayerProfile.playerName, 40, 20, 0, MenuKit.HEADING);
         info.pointsLabel = MenuKit.Text(info.Node, "Points", "0", 10, -20, 0, MenuKit.LABEL, color: ScreenKit.Dim);
         MenuKit.Text(info.Node, "PointsCaption", "POINTS", 90, -20, 0, MenuKit.LABEL, color: ScreenKit.Dim);
         menu.playerInfo = info;
-        menu.startMatchButton = MenuKit.Button(layer, "PlayButton", "PLAY", 0, -5 + shift, 280, 62);
-        menu.customGameButton = MenuKit.Button(layer, "CustomGameButton", "CUSTOM GAME", 0, -80 + shift, 280, 56);
-        menu.settingsButton = MenuKit.Button(layer, "SettingsButton", "SETTINGS", -72, -150, 136, 50);
-        menu.quitButton = MenuKit.Button(layer, "QuitButton", "QUIT", 72, -150, 136, 50);
-        ScreenKit.KeyHint(layer, "QuitKey", "ESC", 72, -185);
-        menu.resetButton = MenuKit.Button(layer, "ResetButton", "RESET", -250, -230, 120, 44);
-        menu.gameCenterButton = MenuKit.Button(layer, "GameCenterButton", "SCORES", 250, -230, 120, 44);
-        menu.moreGamesButton = MenuKit.Button(layer, "MoreGamesButton", "MORE GAMES", 0, -230, 180, 44);
+        menu.startMatchButton = MenuKit.Button(layer, "PlayButton", "PLAY", 0, -12 + shift, 280, 62);
+        menu.customGameButton = MenuKit.Button(layer, "CustomGameButton", "CUSTOM GAME", 0, -84 + shift, 280, 56);
+        menu.settingsButton = MenuKit.Button(layer, "SettingsButton", "SETTINGS", -72, -146, 136, 50);
+        menu.quitButton = MenuKit.Button(layer, "QuitButton", "QUIT", 72, -146, 136, 50);
+        ScreenKit.KeyHint(layer, "QuitKey", "ESC", 72, -181);
+        menu.resetButton = MenuKit.Button(layer, "ResetButton", "RESET", -250, -186, 120, 44);
+        menu.gameCenterButton = MenuKit.Button(layer, "GameCenterButton", "SCORES", 250, -186, 120, 44);
+        menu.moreGamesButton = MenuKit.Button(layer, "MoreGamesButton", "MORE GAMES", 0, -186, 180, 44);
         // No page of other games yet: without an address the button hides itself.
         menu.androidMoreGamesURL = menu.iOSMoreGamesURL = "";
-        (menu.soundButton, menu.soundButtonView) = SoundButton(layer, 250, 215);
+        (menu.soundButton, menu.soundButtonView) = SoundButton(layer, 250, 176);
         return menu;
     }
 

@@ -26,7 +26,7 @@ public class MatchStats : Script, ScenarioListener
         public readonly List<int> areasHeld = new();
         [NonSerialized] public Fraction? fraction;
         [NonSerialized] public MineralStorage? storage;
-        [NonSerialized] public int lastMinerals;
+        [NonSerialized] public int lastMinerals, lastIncome;
     }
 
     public string mapName = "";
@@ -76,6 +76,7 @@ public class MatchStats : Script, ScenarioListener
             if (side.storage != null)
             {
                 side.lastMinerals = side.storage.GetMineralCount();
+                if (side.storage is FractionResources r) side.lastIncome = r.totalIncome;
                 Action<MineralStorage, int> h = (_, count) => OnMinerals(side, count);
                 side.storage.onMineralCountUpdated += h;
                 mineralHandlers.Add((side.storage, h));
@@ -178,11 +179,17 @@ public class MatchStats : Script, ScenarioListener
             }
     }
 
+    // Earned is all that was mined, as the result screen counts it, not only what the store kept under its cap.
     static void OnMinerals(Side side, int count)
     {
         int d = count - side.lastMinerals;
-        if (d > 0) side.mineralsEarned += d;
-        else side.mineralsSpent -= d;
+        if (side.storage is FractionResources r)
+        {
+            side.mineralsEarned += r.totalIncome - side.lastIncome;
+            side.lastIncome = r.totalIncome;
+        }
+        else if (d > 0) side.mineralsEarned += d;
+        if (d < 0) side.mineralsSpent -= d;
         side.lastMinerals = count;
     }
 

@@ -157,7 +157,8 @@ public class StructureConstructorScreen : UIScreen
                 var param = c >= 0 && c < structureParamsMapping.Length ? structureParamsMapping[c] : new StructureParam(-1, 0);
                 view.SetType(param.type, param.paramValue);
                 view.SetIcon(c >= 0 && c < icons.Length ? icons[c] : null);
-                view.Constructed(built);
+                // Only a one-per-side structure shows as built: a second refinery or turret keeps its price.
+                view.Constructed(alreadyBuilt);
                 view.price = s.price;
                 view.title = s.title;
             }

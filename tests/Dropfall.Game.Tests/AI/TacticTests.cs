@@ -26,6 +26,7 @@ public class TacticTests
         {
             SettingsStore.UseMemory();
             f = new BotFixture();
+            Rng.Seed(1);                                   // the tactic draws its tiers and support picks
             var n = f.manager.Node;
             battle = n.Add<UniversalBattleModule>();
             economic = n.Add<EconomicMobule>();

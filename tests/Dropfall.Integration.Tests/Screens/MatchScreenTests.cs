@@ -123,6 +123,44 @@ public sealed class MatchScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_second_refinery_shows_its_price_and_looks_orderable_while_the_first_stands()
+    {
+        var player = game.StartMatch();
+        Freeze();
+        ScreenHarness.SetMinerals(player, 290);
+        Assert.Contains(World.FindAll<RefineryFactory>(), s => s.fraction == player.fraction);
+        var platform = ScreenHarness.FreePlatforms(player)[0];
+        game.Tap(platform);
+        var builder = StructureConstructorScreen.FindController()!;
+        var refinery = builder.elementButtons[0]!;
+        var view = (UIStructureButtonView)refinery.view!;
+        Assert.Equal("REFINERY", view.title);
+        Assert.Equal((false, false, true, "$100"), (refinery.disable, view.isConstructed, view.priceLabel!.show, view.priceLabel.text));
+        game.Click(refinery);
+        Assert.IsType<RefineryFactory>(platform.structure);
+        Assert.Equal(190, player.minerals);
+    }
+
+    [Fact]
+    public void A_click_on_the_open_build_screen_never_reaches_the_platform_under_it()
+    {
+        var player = game.StartMatch();
+        Freeze();
+        ScreenHarness.SetMinerals(player, 290);
+        var free = ScreenHarness.FreePlatforms(player);
+        var (chosen, under) = (free[0], free[1]);
+        game.Tap(chosen);
+        var builder = StructureConstructorScreen.FindController()!;
+        Assert.Same(chosen, builder.platform);
+
+        // At once, while the panel is still appearing: the click is the screen's (here a card's, which builds on
+        // the chosen platform), never the battlefield's under it.
+        game.Tap(under);
+        Assert.Same(chosen, builder.platform);
+        Assert.Null(under.structure);
+    }
+
+    [Fact]
     public void The_last_structure_cannot_be_sold_even_when_the_others_fall_while_its_screen_is_open()
     {
         var player = game.StartMatch();
@@ -249,6 +287,69 @@ public sealed class MatchScreenTests : IDisposable
         game.Key(Key.P);
         Assert.False(pause.show);
         Assert.Equal(1f, Clock.TimeScale);
+    }
+
+    [Fact]
+    public void The_match_screens_fit_the_window_at_the_largest_interface_scale()
+    {
+        GameSettings.interfaceScale = GameSettings.MAX_SCALE;
+        var player = game.StartMatch();
+        Freeze();
+        MenuScreenTests.AssertInsideWindow(HUD.FindController()!.Node);
+        foreach (var (key, screen) in new (Key, UIController)[]
+                 { (Key.B, UnitConstructorScreen.FindController()!), (Key.U, UpgradeScreen.FindController()!), (Key.P, PauseMenu.FindController()!) })
+        {
+            game.Key(key);
+            Assert.True(screen.show, screen.Node.Name);
+            MenuScreenTests.AssertInsideWindow(screen.Node);
+            game.Escape();
+        }
+        game.Tap(ScreenHarness.FreePlatforms(player)[0]);
+        var build = StructureConstructorScreen.FindController()!;
+        Assert.True(build.show);
+        MenuScreenTests.AssertInsideWindow(build.Node);
+    }
+
+    /// <summary>Fails naming every drawn part of the screen that the shown counters cover.</summary>
+    static void AssertCountersClear(UIController screen)
+    {
+        var covers = new List<(string, Bounds)>();
+        foreach (var name in new[] { "ResourceBar", "LimitBar" })
+            if (World.FindNamed(name) is { } n && n.Get<UIController>()!.show)
+                covers.Add((name, n.FindChild("Back")!.AllBelow<MeshRenderer>()[0].WorldBounds));
+        Assert.NotEmpty(covers);
+        var hidden = new List<string>();
+        foreach (var r in screen.Node.AllBelow<MeshRenderer>())
+        {
+            if (!r.IsActiveAndEnabled || r.Node.Layer != UIElement.UI_LAYER || r.Mesh == null || r.Mesh.vertexCount == 0) continue;
+            if (r.Node.Name is "Backdrop" or "Panel" || r.Node.Parent?.Name == "Panel") continue;
+            var b = r.WorldBounds;
+            foreach (var (name, c) in covers)
+                if (b.Min.X < c.Max.X && c.Min.X < b.Max.X && b.Min.Y < c.Max.Y && c.Min.Y < b.Max.Y)
+                    hidden.Add($"{r.Node.Parent?.Name}/{r.Node.Name} under {name}");
+        }
+        Assert.True(hidden.Count == 0, string.Join("; ", hidden));
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(1.25f)]
+    [InlineData(1.5f)]
+    public void The_counters_over_the_shop_screens_hide_none_of_their_parts(float scale)
+    {
+        GameSettings.interfaceScale = scale;
+        var player = game.StartMatch();
+        Freeze();
+        foreach (var (key, screen) in new (Key, UIController)[]
+                 { (Key.B, UnitConstructorScreen.FindController()!), (Key.U, UpgradeScreen.FindController()!) })
+        {
+            game.Key(key);
+            Assert.True(screen.show, screen.Node.Name);
+            AssertCountersClear(screen);
+            game.Escape();
+        }
+        game.Tap(ScreenHarness.FreePlatforms(player)[0]);
+        AssertCountersClear(StructureConstructorScreen.FindController()!);
     }
 
     static System.Numerics.Vector2 PixelOf(UIElement e)

@@ -23,6 +23,45 @@ public sealed class MenuScreenTests : IDisposable
         return screen;
     }
 
+    /// <summary>Fails naming every drawn part of the layer that reaches past the window's edges, or past its
+    /// framed panel when it has one.</summary>
+    internal static void AssertInsideWindow(Node layer)
+    {
+        var manager = UIManager.current!;
+        var size = manager.screenSize;
+        var origin = manager.Node.Position;
+        var panel = layer.FindChild("Panel")?.AllBelow<MeshRenderer>().FirstOrDefault()?.WorldBounds;
+        var outside = new List<string>();
+        foreach (var r in layer.AllBelow<MeshRenderer>())
+        {
+            if (!r.IsActiveAndEnabled || r.Node.Layer != UIElement.UI_LAYER || r.Mesh == null || r.Mesh.vertexCount == 0) continue;
+            if (r.Node.Name is "Backdrop" or "Panel" || r.Node.Parent?.Name == "Panel") continue;
+            var b = r.WorldBounds;
+            var min = b.Min - origin;
+            var max = b.Max - origin;
+            if (min.X < size.left - 0.5f || max.X > size.right + 0.5f || min.Y < size.bottom - 0.5f || max.Y > size.top + 0.5f)
+                outside.Add($"{r.Node.Parent?.Name}/{r.Node.Name} ({min.X:0},{min.Y:0})-({max.X:0},{max.Y:0}) past the window");
+            else if (panel is { } p && (b.Min.X < p.Min.X || b.Max.X > p.Max.X || b.Min.Y < p.Min.Y || b.Max.Y > p.Max.Y))
+                outside.Add($"{r.Node.Parent?.Name}/{r.Node.Name} ({min.X:0},{min.Y:0})-({max.X:0},{max.Y:0}) past the panel");
+        }
+        Assert.True(outside.Count == 0, $"window ({size.left:0},{size.bottom:0})-({size.right:0},{size.top:0}): " + string.Join("; ", outside));
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 0.75f)]
+    [InlineData(1280, 720, 1.5f)]
+    [InlineData(1920, 1080, 1.5f)]
+    public void The_main_menu_fits_the_window_at_every_interface_scale(int width, int height, float scale)
+    {
+        GameSettings.interfaceScale = scale;
+        game.host = new HeadlessHost(width, height);
+        game.host.Start("MainMenu");
+        game.host.Run(3);
+        var menu = MainMenu.FindController()!;
+        Assert.True(menu.show);
+        AssertInsideWindow(menu.Node);
+    }
+
     [Fact]
     public void The_custom_game_keeps_its_map_and_difficulty_in_the_settings_file_across_runs()
     {
