@@ -19,9 +19,10 @@ public static class ProgressScreens
     public static void AddTo(UIManager manager, UIStatesController states, Node menuLayer)
     {
         var buttons = menuLayer.Add<ProgressMenuButtons>();
-        // Along the bottom edge, below the menu's own rows.
-        buttons.achievementsButton = MenuKit.Button(menuLayer, "AchievementsButton", "ACHIEVEMENTS", -110, -280, 200, 46);
-        buttons.rankingsButton = MenuKit.Button(menuLayer, "RankingsButton", "RANKINGS", 110, -280, 200, 46);
+        // Either side of the player's panel: they are about the player, and the menu's rows below leave no room
+        // at the largest interface scale.
+        buttons.achievementsButton = MenuKit.Button(menuLayer, "AchievementsButton", "ACHIEVEMENTS", -285, 82, 170, 46);
+        buttons.rankingsButton = MenuKit.Button(menuLayer, "RankingsButton", "RANKINGS", 285, 82, 170, 46);
 
         int first = states.controllers.Count;
         Achievements(manager, states);
