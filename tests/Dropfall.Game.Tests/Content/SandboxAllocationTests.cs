@@ -7,6 +7,7 @@ using Dropfall.Game.Units;
 
 namespace Dropfall.Game.Tests.Content;
 
+[Collection(AllocationCollection.Name)]
 public class SandboxAllocationTests
 {
     const string SceneName = "SandboxSteady";
