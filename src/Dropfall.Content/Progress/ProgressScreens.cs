@@ -19,9 +19,9 @@ public static class ProgressScreens
     public static void AddTo(UIManager manager, UIStatesController states, Node menuLayer)
     {
         var buttons = menuLayer.Add<ProgressMenuButtons>();
-        // Along the bottom edge, below the menu's own rows.
-        buttons.achievementsButton = MenuKit.Button(menuLayer, "AchievementsButton", "ACHIEVEMENTS", -110, -280, 200, 46);
-        buttons.rankingsButton = MenuKit.Button(menuLayer, "RankingsButton", "RANKINGS", 110, -280, 200, 46);
+        // Either side of the menu's settings row, inside the window at every interface scale.
+        buttons.achievementsButton = MenuKit.Button(menuLayer, "AchievementsButton", "ACHIEVEMENTS", -248, -150, 172, 50);
+        buttons.rankingsButton = MenuKit.Button(menuLayer, "RankingsButton", "RANKINGS", 248, -150, 172, 50);
 
         int first = states.controllers.Count;
         Achievements(manager, states);
