@@ -19,9 +19,10 @@ public static class ProgressScreens
     public static void AddTo(UIManager manager, UIStatesController states, Node menuLayer)
     {
         var buttons = menuLayer.Add<ProgressMenuButtons>();
-        // Either side of the menu's settings row, inside the window at every interface scale.
-        buttons.achievementsButton = MenuKit.Button(menuLayer, "AchievementsButton", "ACHIEVEMENTS", -248, -150, 172, 50);
-        buttons.rankingsButton = MenuKit.Button(menuLayer, "RankingsButton", "RANKINGS", 248, -150, 172, 50);
+        // Either side of the player's panel: they are about the player, and the menu's rows below leave no room
+        // at the largest interface scale.
+        buttons.achievementsButton = MenuKit.Button(menuLayer, "AchievementsButton", "ACHIEVEMENTS", -285, 82, 170, 46);
+        buttons.rankingsButton = MenuKit.Button(menuLayer, "RankingsButton", "RANKINGS", 285, 82, 170, 46);
 
         int first = states.controllers.Count;
         Achievements(manager, states);

@@ -1,5 +1,6 @@
 namespace Dropfall.Engine.Tests.Settings;
 
+[Collection(ProcessEnvironmentCollection.Name)]
 public sealed class AppFoldersTests
 {
     [Theory]
