@@ -52,7 +52,7 @@ sealed unsafe class X11ButtonEvents : IDisposable
         thread.Start();
     }
 
-    /// <summary>Starts listening, or null where there is no X display or no input extension 2.0 (the caller then
+    /// <summary>Starts listening, or null where there is no X display or no input extension 2.1 (the caller then
     /// falls back to raylib's per-frame state).</summary>
     public static X11ButtonEvents? TryStart()
     {
@@ -63,8 +63,10 @@ sealed unsafe class X11ButtonEvents : IDisposable
             d = XOpenDisplay(IntPtr.Zero);
             if (d == IntPtr.Zero) return null;
             if (XQueryExtension(d, "XInputExtension", out int opcode, out _, out _) == 0) { XCloseDisplay(d); return null; }
-            int major = 2, minor = 0;
-            if (XIQueryVersion(d, ref major, ref minor) != 0) { XCloseDisplay(d); return null; }
+            // From 2.1 on raw events come during grabs too: the release of a press (whose implicit grab the window
+            // holds) reaches a client that announced 2.0 only now and then.
+            int major = 2, minor = 2;
+            if (XIQueryVersion(d, ref major, ref minor) != 0 || major < 2 || (major == 2 && minor < 1)) { XCloseDisplay(d); return null; }
             byte* bits = stackalloc byte[4];
             bits[0] = bits[1] = bits[2] = bits[3] = 0;
             bits[XI_RawButtonPress >> 3] |= (byte)(1 << (XI_RawButtonPress & 7));

@@ -57,7 +57,7 @@ public sealed class MatchFlowTests : IDisposable
     {
         RunUntil("the main menu", () => Scenes.ActiveName == "MainMenu", 10);
         host.Frame();
-        Assert.Equal($"{PlayerProfile.ratingPoints} POINTS", World.FindNamed("Points")!.Get<Dropfall.Game.UI.Text.UIText>()!.text);
+        Assert.Equal(PlayerProfile.ratingPoints.ToString(), World.FindNamed("Points")!.Get<Dropfall.Game.UI.Text.UIText>()!.text);
         Click("PlayButton");
         RunUntil("a map scene", () => Scenes.ActiveName.StartsWith(mapPrefix), 10);
         RunUntil("the loading screen", () => UIController.Find<LoadingScreen>()?.show == true, 10);

@@ -94,6 +94,71 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(image.Data[at + 2] > 150 && image.Data[at] < 100, $"no START button: ({image.Data[at]}, {image.Data[at + 1]}, {image.Data[at + 2]})");
     }
 
+    [WindowFact]
+    public void Three_quick_clicks_in_the_real_window_turn_three_pages()
+    {
+        if (!File.Exists("/usr/bin/xdotool") || !File.Exists("/usr/bin/import")) return;     // nothing to click or look with
+        if (!ScreenFits(1280, 720)) return;                                               // the gallery needs its full size
+        string shot = Path.Combine(dir, "pages.png");
+        var game = Task.Run(() => DropfallProcess.Run(dir, "--scene", "UIGallery", "--frames", "700", "--screenshot", shot,
+            "--settings", Path.Combine(dir, "settings.json")));
+        // Once the gallery shows page 1 of 4, three clicks 10 ms apart on the next-page arrow, all within a frame or two.
+        bool clicked = false;
+        while (!game.Wait(300))
+        {
+            if (clicked || !GalleryShown()) continue;
+            Xdotool("search", "--name", "^Dropfall$", "mousemove", "--window", "%1", "1221", "373", "click", "--repeat", "3", "--delay", "10", "1");
+            clicked = true;
+        }
+        Assert.True(clicked, "the gallery never showed: " + (game.IsFaulted ? game.Exception!.InnerException!.Message : game.Result.StdErr));
+        Assert.Equal(0, game.Result.ExitCode);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        Assert.False(PageDotLit(image.Data, image.Width, 1023), "still on page 1");
+        Assert.True(PageDotLit(image.Data, image.Width, 1104), "not on page 4: a click was lost");
+    }
+
+    // The page dots below the switcher: the current one is lit green.
+    static bool PageDotLit(byte[] rgb, int width, int x)
+    {
+        int at = (391 * width + x) * 3;
+        return rgb[at + 1] > 200 && rgb[at] < 150;
+    }
+
+    static bool ScreenFits(int width, int height)
+    {
+        var info = new System.Diagnostics.ProcessStartInfo("xdotool", "getdisplaygeometry")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+        };
+        using var p = System.Diagnostics.Process.Start(info)!;
+        var size = p.StandardOutput.ReadToEnd().Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        p.WaitForExit();
+        return size.Length == 2 && int.TryParse(size[0], out int w) && int.TryParse(size[1], out int h) && w >= width && h >= height;
+    }
+
+    static bool GalleryShown()
+    {
+        var info = new System.Diagnostics.ProcessStartInfo("/bin/sh")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+        };
+        info.ArgumentList.Add("-c");
+        info.ArgumentList.Add("w=$(xdotool search --name '^Dropfall$' | head -1) && [ -n \"$w\" ] && import -window \"$w\" png:-");
+        using var p = System.Diagnostics.Process.Start(info)!;
+        using var png = new MemoryStream();
+        p.StandardOutput.BaseStream.CopyTo(png);
+        p.WaitForExit();
+        if (p.ExitCode != 0 || png.Length == 0) return false;
+        try
+        {
+            var image = ImageResult.FromMemory(png.ToArray(), ColorComponents.RedGreenBlue);
+            return image.Width >= 1280 && PageDotLit(image.Data, image.Width, 1023);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException) { return false; }
+    }
+
     static void Xdotool(params string[] args)
     {
         var info = new System.Diagnostics.ProcessStartInfo("xdotool") { UseShellExecute = false };

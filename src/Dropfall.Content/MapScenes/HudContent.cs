@@ -43,6 +43,10 @@ public static class HudContent
         hud.pauseButton = IconButton(layer, "PauseButton", UIAssets.ICON_PAUSE, 70, 64, Pin.TopRight);
         hud.factoryButton = IconButton(layer, "FactoryButton", UIAssets.ICON_FACTORY, 70, 70, Pin.BottomLeft);
         hud.upgradeButton = IconButton(layer, "UpgradeButton", UIAssets.ICON_UPGRADE, 70 + BUTTON + 20, 70, Pin.BottomLeft);
+        // Each button's key in its corner.
+        KeyHint(layer, "PauseKey", "P", 70 - 34, 64 + 34, Pin.TopRight);
+        KeyHint(layer, "FactoryKey", "B", 70 + 34, 70 - 34, Pin.BottomLeft);
+        KeyHint(layer, "UpgradeKey", "U", 70 + BUTTON + 20 + 34, 70 - 34, Pin.BottomLeft);
         hud.miniMap = MiniMapPanel(layer);
         hud.missionBars = MissionStrip(layer);
         hud.tappableObjectController = Tappable(layer);
@@ -74,6 +78,9 @@ public static class HudContent
         if (pin != Pin.Top) rules.Add(new RelativeLayout.Rule(a.Item1, x, useSafeArea: true));
         rules.Add(new RelativeLayout.Rule(a.Item2, y, useSafeArea: true));
     }
+
+    static void KeyHint(Node layer, string name, string key, float x, float y, Pin pin) =>
+        PinTo(MenuKit.Text(layer, name, key, 0, 0, 40, 18, color: UIKit.Accent).Node, pin, x, y);
 
     static UIButton IconButton(Node layer, string name, string icon, float x, float y, Pin pin)
     {

@@ -1,14 +1,15 @@
 using System.Numerics;
 using Dropfall.Content.UI;
 using Dropfall.Engine;
+using Dropfall.Content.Screens;
 using Dropfall.Game.Match;
+using Dropfall.Game.Screens;
 using Dropfall.Game.UI;
-using Dropfall.Game.UI.Text;
 
 namespace Dropfall.Content.Match;
 
-/// <summary>The plain main menu: the title, the player's level icon and points, and PLAY, which starts a rating
-/// match at the player's level (the tutorial until it is won).</summary>
+/// <summary>The main menu scene: the menu with the player's level and points, PLAY (a rating match at the player's
+/// level, the tutorial until it is won), the custom game screen, settings, quit, and the prompts it may open.</summary>
 public static class MainMenuScene
 {
     public const string Name = Game.Match.Game.MAIN_MENU;
@@ -27,48 +28,26 @@ public static class MainMenuScene
         camera.cullingMask = (1 << UIElement.UI_LAYER) | (1 << UIElement.INVISIBLE_LAYER);
 
         var (manager, states) = MenuKit.Root("MainMenuStates");
-        var (menu, layer) = MenuKit.Screen<PlainMainMenu>(manager, states, "MainMenu");
-        MenuKit.Text(layer, "Title", "DROPFALL", 0, 200, 100, 64, color: MenuKit.Accent);
-        MenuKit.Nine(layer, "PlayerPanel", UIAssets.PANEL_NINE, 0, 50, 360, 120, 300);
-        menu.levelIcon = MenuKit.Picture(layer, "LevelIcon", UIAssets.DivisionIcon(1), -110, 50, 80, 80, 100);
-        menu.playerLabel = MenuKit.Text(layer, "PlayerName", PlayerProfile.playerName, 40, 75, 100, MenuKit.HEADING);
-        menu.pointsLabel = MenuKit.Text(layer, "Points", "", 40, 30, 100, MenuKit.LABEL, color: MenuKit.Dim);
-        menu.playButton = MenuKit.Button(layer, "PlayButton", "PLAY", 0, -110, 260, 70);
-
+        var menu = MenuScreens.Main(manager, states);
+        MenuScreens.Custom(manager, states);
         MatchScreens.Loading(manager, states, stating: false);
+        menu.rateDialog = MenuScreens.Rate(manager, states);
+        menu.congratulationDialog = MenuScreens.Congratulation(manager, states);
+        MenuScreens.LevelUp(manager, states);
+        MenuScreens.Settings(manager, states);
+        var rate = new Node("RateApp").Add<RateAppController>();
+        rate.matchCount = 5;
+        rate.androidFullVersionAppURL = rate.iOSFullVersionAppURL = "https://store.example.com/app/dropfall";
+        menu.rateAppController = rate;
+
         states.states.Add(new UIStatesController.State(MAIN, 0));
-        states.states.Add(new UIStatesController.State(Game.Screens.LoadingScreen.STATE, 1));
+        states.states.Add(new UIStatesController.State(CustomGameScreen.STATE, 1));
+        states.states.Add(new UIStatesController.State(LoadingScreen.STATE, 2));
+        states.states.Add(new UIStatesController.State(RateDialog.STATE, 0, 3));
+        states.states.Add(new UIStatesController.State(CongratulationDialog.STATE, 0, 4));
+        states.states.Add(new UIStatesController.State(LevelUpDialog.STATE, 0, 5));
+        states.states.Add(new UIStatesController.State(SettingsScreen.STATE, 6));
         states.defaultStateIndex = 0;
         MenuKit.HideScreens(states);
     }
-}
-
-/// <summary>The menu screen: shows the profile and starts the match.</summary>
-public class PlainMainMenu : UIController
-{
-    public UIButton? playButton;
-    public UIView? levelIcon;
-    public UIText? playerLabel;
-    public UIText? pointsLabel;
-
-    protected override void OnFirstUpdate()
-    {
-        if (playButton != null) playButton.onClicked += OnPlay;
-        // The stored sound switch takes effect with the menu.
-        Game.Match.Game.sound = Game.Match.Game.sound;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (playButton != null) playButton.onClicked -= OnPlay;
-    }
-
-    public override void ViewDidAppear()
-    {
-        if (pointsLabel != null) pointsLabel.text = $"{PlayerProfile.ratingPoints} POINTS";
-        var icon = PlayerProfile.GetLevelIcon();
-        if (levelIcon != null && icon != null) levelIcon.texture = icon;
-    }
-
-    static void OnPlay(UIButton button) => MatchMaker.StartRatingMatch(PlayerProfile.level);
 }

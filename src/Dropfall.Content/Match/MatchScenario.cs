@@ -2,7 +2,9 @@ using Dropfall.Content.Maps;
 using Dropfall.Engine;
 using Dropfall.Game.Battlefield;
 using Dropfall.Game.Core;
+using Dropfall.Content.Screens;
 using Dropfall.Game.Match;
+using Dropfall.Game.Screens;
 using Dropfall.Game.Structures;
 using Dropfall.Game.UI;
 using Dropfall.Game.Units;
@@ -27,7 +29,7 @@ public static class MatchScenario
     public static Scenario AddTo(Scene scene, MapData map)
     {
         var scenario = AllIn<Scenario>(scene).FirstOrDefault() ?? Build(scene, map);
-        if (AllIn<UIManager>(scene).Count == 0) BuildInterface();
+        if (AllIn<UIManager>(scene).Count == 0) BuildInterface(AllIn<PlayerResources>(scene).FirstOrDefault());
         return scenario;
     }
 
@@ -88,8 +90,9 @@ public static class MatchScenario
         return list;
     }
 
-    /// <summary>The map scene's screens: the loading screen first, then the match, then the result.</summary>
-    static void BuildInterface()
+    /// <summary>The map scene's screens: the loading screen first, then the match, then the result; over the match
+    /// the pause menu, the mech factory, the building screens, the armory and the settings.</summary>
+    static void BuildInterface(PlayerResources? player)
     {
         MenuKit.EnsureAssets();
         var (manager, states) = MenuKit.Root("MatchStates");
@@ -98,10 +101,26 @@ public static class MatchScenario
         int[] hud = MapScenes.HudContent.Screens(manager, states);
         MatchScreens.Loading(manager, states, stating: true);
         MatchScreens.Result(manager, states);
+        int first = states.controllers.Count;
+        MenuScreens.Pause(manager, states);
+        DesignerScreen.Build(manager, states, player);
+        BuildingScreens.Constructor(manager, states);
+        BuildingScreens.Screen(manager, states);
+        ArmoryScreen.Build(manager, states, player);
+        MenuScreens.Settings(manager, states);
+        manager.Node.Add<HudHotkeys>().states = states;
+        // The counters stay in sight over the screens where minerals and capacity matter.
+        var (minerals, capacity) = (hud[1], hud[2]);
         states.states.Add(new UIStatesController.State(Game.Screens.LoadingScreen.STATE, hud.Length));
         states.states.Add(new UIStatesController.State(Scenario.NONE_STATE));
         states.states.Add(new UIStatesController.State(Scenario.HUD_STATE, hud));
         states.states.Add(new UIStatesController.State(Game.Screens.Statistics.STATE, hud.Length + 1));
+        states.states.Add(new UIStatesController.State(PauseMenu.STATE, first));
+        states.states.Add(new UIStatesController.State(UnitConstructorScreen.STATE, first + 1, minerals, capacity));
+        states.states.Add(new UIStatesController.State(StructureConstructorScreen.STATE, first + 2, minerals));
+        states.states.Add(new UIStatesController.State(StructureScreen.STATE, first + 3, minerals));
+        states.states.Add(new UIStatesController.State(UpgradeScreen.STATE, first + 4, minerals));
+        states.states.Add(new UIStatesController.State(SettingsScreen.STATE, first + 5));
         states.defaultStateIndex = 0;
         MenuKit.HideScreens(states);
     }

@@ -27,6 +27,7 @@ internal static class MenuKit
     {
         var manager = UIManager.Create();
         manager.uiCamera!.depth = 10;
+        manager.Node.Add<Game.Screens.InterfaceSettings>();
         var states = new Node(statesName, manager.Node).Add<UIStatesController>();
         return (manager, states);
     }

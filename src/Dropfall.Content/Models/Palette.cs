@@ -6,8 +6,21 @@ namespace Dropfall.Content.Models;
 /// who is who before anything else.</summary>
 public static class Palette
 {
-    public static readonly Rgba BlueSide = new(0.25f, 0.55f, 1f);
-    public static readonly Rgba RedSide = new(1f, 0.3f, 0.25f);
+    public static readonly Rgba StandardBlue = new(0.25f, 0.55f, 1f);
+    public static readonly Rgba StandardRed = new(1f, 0.3f, 0.25f);
+    /// <summary>The colour-blind-safe pair: a sky blue and an orange that differ in hue under every common
+    /// colour-vision deficiency and in brightness as well, so neither melts into the other or into the ground.</summary>
+    public static readonly Rgba SafeBlue = new(0.2f, 0.6f, 1f);
+    public static readonly Rgba SafeOrange = new(1f, 0.62f, 0.05f);
+
+    /// <summary>The player's choice, read when a map is built.</summary>
+    public static bool colorBlindSafe => Game.Screens.GameSettings.colorBlindPalette;
+
+    public static Rgba BlueSide => colorBlindSafe ? SafeBlue : StandardBlue;
+    public static Rgba RedSide => colorBlindSafe ? SafeOrange : StandardRed;
+
+    /// <summary>Part of the model cache keys, so models painted in one palette are not reused in the other.</summary>
+    public static string Key => colorBlindSafe ? "Safe" : "";
 
     public static readonly Rgba Metal = new(0.62f, 0.64f, 0.67f);
     public static readonly Rgba MetalLight = new(0.78f, 0.8f, 0.82f);

@@ -25,7 +25,7 @@ public static class StructureModels
     /// <summary>The finished building, without the team light and the building site.</summary>
     public static ModelPart[] Building(StructureType type, int side)
     {
-        string key = $"{type}{side}";
+        string key = $"{type}{side}{Palette.Key}";
         lock (cache)
         {
             if (!cache.TryGetValue(key, out var m)) cache[key] = m = Build(type, side);

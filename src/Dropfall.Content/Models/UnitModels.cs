@@ -16,6 +16,7 @@ public static class UnitModels
 
     static ModelPart[] Cached(string key, Func<ModelPart[]> build)
     {
+        key += Palette.Key;
         lock (cache)
         {
             if (!cache.TryGetValue(key, out var m)) cache[key] = m = build();

@@ -25,6 +25,7 @@ public class PlayerUnitController : UnitCommand
     [Runtime] public HUD? hud;
     [Runtime] public UITappableObjectController? tappableObjectController;
     [Runtime] public DynamicCamera? dynamicCamera;
+    [Runtime] public Screens.PauseMenu? pauseMenu;
 
     /// <summary>Control groups 1 to 9 of the desktop (slot 0 unused).</summary>
     [NonSerialized] public readonly List<Soldier>[] groups = new List<Soldier>[GROUPS];
@@ -60,6 +61,14 @@ public class PlayerUnitController : UnitCommand
             hud.onPauseButtonClicked += OnPauseButtonClicked;
             subscribed = true;
         }
+        pauseMenu = Screens.PauseMenu.FindController();
+        if (pauseMenu != null)
+        {
+            pauseMenu.onResumeClicked += OnPauseMenuResume;
+            pauseMenu.onSurrenderClicked += OnPauseMenuSurrender;
+            pauseMenu.onSoundClicked += OnPauseMenuSound;
+            pauseMenu.SetSound(Match.Game.sound);
+        }
         CreateCursor();
     }
 
@@ -67,6 +76,12 @@ public class PlayerUnitController : UnitCommand
     {
         base.OnDestroyed();
         for (int g = 0; g < GROUPS; g++) SetGroup(g, null);
+        if (pauseMenu != null)
+        {
+            pauseMenu.onResumeClicked -= OnPauseMenuResume;
+            pauseMenu.onSurrenderClicked -= OnPauseMenuSurrender;
+            pauseMenu.onSoundClicked -= OnPauseMenuSound;
+        }
         if (!subscribed || hud == null) return;
         var t = tappableObjectController;
         if (t != null)
@@ -107,6 +122,12 @@ public class PlayerUnitController : UnitCommand
         Match.Game.sound = !Match.Game.sound;
         return Match.Game.sound;
     }
+
+    void OnPauseMenuResume(Screens.PauseMenu menu) => OnResumeClicked();
+
+    void OnPauseMenuSurrender(Screens.PauseMenu menu) => OnSurrenderClicked();
+
+    void OnPauseMenuSound(Screens.PauseMenu menu) => menu.SetSound(OnSoundClicked());
 
     static bool PauseMenuShown() => States()?.currentState?.name == PAUSE_MENU_STATE;
 

@@ -37,7 +37,7 @@ public static class Game
         set
         {
             SettingsStore.SetInt(SOUND_KEY, value ? 1 : 0);
-            Audio.MasterVolume = value ? 1f : 0f;
+            Audio.MasterVolume = value ? Screens.GameSettings.soundVolume : 0f;
         }
     }
 

@@ -8,7 +8,7 @@ namespace Dropfall.Game.Screens;
 /// <summary>Shown on both sides of a map load: the map, the two players and, in the map scene, the start button.
 /// Its four texts live in the settings store so that they survive the scene change. Game time stands still while
 /// it is shown.</summary>
-public class LoadingScreen : UIController
+public class LoadingScreen : UIScreen
 {
     public const string STATE = "LoadingScreen";
     public const string MAP_NAME_KEY = "MapName";
@@ -36,6 +36,7 @@ public class LoadingScreen : UIController
     protected override void OnFirstUpdate()
     {
         if (startButton != null) startButton.onClicked += OnStartClicked;
+        defaultButton ??= startButton;
     }
 
     protected override void OnDestroyed()
@@ -54,6 +55,7 @@ public class LoadingScreen : UIController
 
     public override void ViewDidAppear()
     {
+        base.ViewDidAppear();
         if (mapTitle != null) mapTitle.text = mapName;
         if (playerTitle != null) playerTitle.text = playerName;
         if (enemyTitle != null) enemyTitle.text = enemyName;
@@ -81,5 +83,6 @@ public class LoadingScreen : UIController
 
     void OnStartClicked(UIButton button) => onStartButtonClicked?.Invoke(this);
 
-    UIStatesController? States() => rootControler as UIStatesController ?? World.Find<UIStatesController>();
+    /// <summary>Nothing to go back to while a map loads or waits to start.</summary>
+    protected override bool hearsBackKey => false;
 }

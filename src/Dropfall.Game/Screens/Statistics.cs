@@ -7,7 +7,7 @@ namespace Dropfall.Game.Screens;
 
 /// <summary>The end-of-match screen: losses, minerals, match time and the result; game time stands still while it
 /// is shown. Continuing raises <see cref="onContinueClicked"/>.</summary>
-public class Statistics : UIController
+public class Statistics : UIScreen
 {
     public const string STATE = "Statistics";
     public const float ANIMATE_TIME = 0.5f;
@@ -26,6 +26,11 @@ public class Statistics : UIController
     public UIView? customIconView;
     public UIIndicator? type;
     public UIButton? continueButton;
+    public UIProgressBar? progressBar;
+    public ProgressBarAnimation? progressBarAnimation;
+    public IconScaleAnimation? iconScaleAnimation;
+    /// <summary>Clips waiting to play, the playing one first.</summary>
+    [Runtime] public List<UIAnimationClip> animationList = new();
 
     int playerLossesValue, enemyLossesValue, minedMineralValue, pointsValue;
     string matchTimeValue = "";
@@ -77,6 +82,7 @@ public class Statistics : UIController
     protected override void OnFirstUpdate()
     {
         if (continueButton != null) continueButton.onClicked += OnContinue;
+        defaultButton ??= continueButton;
     }
 
     protected override void OnDestroyed()
@@ -119,6 +125,11 @@ public class Statistics : UIController
     {
         progressFrom = from;
         progressTo = to;
+        if (progressBar != null) progressBar.progress = from;
+        if (progressBarAnimation == null) return;
+        progressBarAnimation.startProgress = from;
+        progressBarAnimation.endProgress = to;
+        Queue(progressBarAnimation);
     }
 
     public void SetIconAnimation(Texture? icon, float from, float to)
@@ -127,13 +138,35 @@ public class Statistics : UIController
         iconFrom = from;
         iconTo = to;
         iconAnimated = true;
+        if (iconScaleAnimation == null) return;
+        iconScaleAnimation.iconTexture = icon;
+        iconScaleAnimation.startProgress = from;
+        iconScaleAnimation.endProgress = to;
+        Queue(iconScaleAnimation);
+    }
+
+    /// <summary>Clips run one after another: a queued clip plays when it is the only one waiting.</summary>
+    public void Queue(UIAnimationClip clip)
+    {
+        clip.onFinished += OnClipFinished;
+        animationList.Add(clip);
+        if (animationList.Count == 1) clip.Play();
+    }
+
+    void OnClipFinished(UIAnimationClip clip)
+    {
+        clip.onFinished -= OnClipFinished;
+        animationList.Remove(clip);
+        if (animationList.Count > 0) animationList[0].Play();
     }
 
     public void Show()
     {
-        (rootControler as UIStatesController ?? World.Find<UIStatesController>())?.Show(STATE);
+        ShowState(STATE);
         Match.Game.SetPause(true);
     }
+
+    protected override void OnBackKey() => onContinueClicked?.Invoke(this);
 
     protected override void OnDisabled() => Match.Game.SetPause(false);
 

@@ -23,6 +23,7 @@ public partial class UIManager : Script, UIEventSource
     readonly List<UIEventListener?> listenerList = new();
     readonly UIEventListener?[] touchSlots = new UIEventListener?[TOUCHES];
     int fittedWidth, fittedHeight;
+    float scaleValue = 1f;
 
     internal List<UIEventListener?> listeners => listenerList;
     internal UIEventListener?[] touches => touchSlots;
@@ -69,6 +70,18 @@ public partial class UIManager : Script, UIEventSource
 
     bool measured;
 
+    /// <summary>The player's interface size against the fitted one; a larger scale shows fewer interface units.</summary>
+    public float interfaceScale => scaleValue;
+
+    /// <summary>Refits at once to a new interface scale; layouts follow through the safe-area event.</summary>
+    public void SetInterfaceScale(float scale)
+    {
+        if (!(scale > 0) || scale == scaleValue) return;
+        scaleValue = scale;
+        Fit();
+        UpdateSafeArea(Screen.SafeArea);
+    }
+
     protected override void OnCreate()
     {
         // Create() adds the manager before it sets the camera: take the camera on this node then.
@@ -90,7 +103,7 @@ public partial class UIManager : Script, UIEventSource
             float required = platformConfig.minHeight * aspect < platformConfig.minWidth
                 ? platformConfig.minWidth / aspect
                 : platformConfig.minHeight;
-            uiCamera.orthographicSize = Geo.RoundEven(required * 0.5f);
+            uiCamera.orthographicSize = Geo.RoundEven(required * 0.5f / scaleValue);
         }
         float s = uiCamera.orthographicSize, a = uiCamera.Aspect;
         screenSizeValue = new ScreenSize(-a * s, a * s, s, -s);

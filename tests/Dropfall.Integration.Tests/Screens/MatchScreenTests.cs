@@ -1,0 +1,259 @@
+using Dropfall.Engine;
+using Dropfall.Game.Core;
+using Dropfall.Game.Match;
+using Dropfall.Game.Screens;
+using Dropfall.Game.Structures;
+using Dropfall.Game.UI;
+
+namespace Dropfall.Integration.Tests.Screens;
+
+/// <summary>The match's screens on a real map, through the mouse and the keyboard: ordering mechs, building and
+/// selling, research, and which screen the back key closes.</summary>
+public sealed class MatchScreenTests : IDisposable
+{
+    readonly ScreenHarness game = new();
+
+    public void Dispose() => game.Dispose();
+
+    /// <summary>Game time stands still, so no income or delivery moves the counts between two looks.</summary>
+    static void Freeze() => Game.Match.Game.SetPause(true);
+
+    [Fact]
+    public void A_mech_is_refused_without_the_minerals_and_paid_once_and_delivered_with_them()
+    {
+        var player = game.StartMatch();
+        ScreenHarness.Research(player, 0, 0);
+        Freeze();
+        ScreenHarness.SetMinerals(player, 10);
+        game.Key(Key.B);
+        var screen = UnitConstructorScreen.FindController()!;
+        Assert.True(screen.show);
+        Assert.Equal((UnitConstructorScreen.NOT_ENOUGH_MONEY, true, true), (screen.warningBar!.text, screen.warningBar.show, screen.buildButton!.disable));
+        int orders = player.unitConstructor!.orders.Count;
+        game.Press(PixelOf(screen.buildButton));                // a disabled button lets the click through
+        Assert.Equal((10, orders), (player.minerals, player.unitConstructor.orders.Count));
+
+        player.Income(190);                                     // enough now: the button wakes at once
+        Assert.False(screen.buildButton.disable);
+        Assert.False(screen.warningBar.show);
+        int units = player.fraction!.units.Count(t => t.targetType == TargetType.Unit);
+        game.Click(screen.buildButton);
+        Assert.Equal(200 - screen.price, player.minerals);
+        Assert.Equal(orders + 1, player.unitConstructor.orders.Count);
+
+        game.Key(Key.Enter);                                    // Enter presses BUILD: a second mech, paid again
+        Assert.Equal(200 - 2 * screen.price, player.minerals);
+        game.Escape();
+        Assert.False(screen.show);
+        Game.Match.Game.SetPause(false);
+        game.RunUntil("the two mechs", () => player.fraction.units.Count(t => t.targetType == TargetType.Unit) >= units + 2, 3000);
+    }
+
+    [Fact]
+    public void The_designer_warns_of_capacity_before_money_and_draws_unresearched_parts_as_holograms()
+    {
+        var player = game.StartMatch();
+        Freeze();
+        ScreenHarness.SetMinerals(player, 0);
+        game.Click("FactoryButton");
+        var screen = UnitConstructorScreen.FindController()!;
+        var model = screen.prototypeView!;
+        // Nothing researched yet: no warning, no build, both parts holograms.
+        Assert.Equal((true, false), (screen.buildButton!.disable, screen.warningBar!.show));
+        Assert.True(model.chassis[0]!.hologram && model.weapons[0]!.hologram);
+        Assert.True(model.chassis[0]!.show && !model.chassis[1]!.show);
+
+        ScreenHarness.Research(player, 0, 0);
+        player.maxUnitLimit = player.totalLimit;                // no capacity left, and no money either
+        player.Income(0);
+        Assert.Equal(UnitConstructorScreen.FULL_LIMIT, screen.warningBar.text);
+        Assert.False(model.chassis[0]!.hologram || model.weapons[0]!.hologram);
+
+        game.Click(screen.chassisButtons[2]!);
+        Assert.Equal(2, screen.chassisIndex);
+        Assert.True(model.chassis[2]!.show && !model.chassis[0]!.show);
+        Assert.Equal(UIComponentButtonView.NONE, (screen.chassisButtons[2]!.view as UIComponentButtonView)!.infoLabel!.text);
+        game.Click(screen.closeButton!);
+        Assert.False(screen.show || model.chassis[2]!.show);
+    }
+
+    [Fact]
+    public void A_structure_goes_on_a_free_platform_and_a_platform_filled_meanwhile_is_refused_without_payment()
+    {
+        var player = game.StartMatch();
+        Freeze();
+        ScreenHarness.SetMinerals(player, 290);
+        var free = ScreenHarness.FreePlatforms(player);
+        var (first, second) = (free[0], free[1]);
+        game.Tap(first);
+        var builder = StructureConstructorScreen.FindController()!;
+        Assert.True(builder.show);
+        Assert.Same(first, builder.platform);
+        var armory = builder.elementButtons[1]!;                // ECONOMY: refinery, armory, turret
+        Assert.Equal("ARMORY", (armory.view as UIStructureButtonView)!.title);
+        game.Click(armory);
+        Assert.False(builder.show);
+        Assert.IsType<UpgradeLab>(first.structure);
+        Assert.Equal(90, player.minerals);
+
+        // The screen stays open on the second platform while something else is built there. The armory, one
+        // per side, now shows as built: no price, and it cannot be ordered again even with the minerals.
+        game.Tap(second);
+        Assert.Same(second, builder.platform);
+        player.Income(200);
+        var built = (UIStructureButtonView)armory.view!;
+        Assert.Equal((true, true, false), (built.isConstructed, armory.disable, built.priceLabel!.show));
+        Assert.False(builder.elementButtons[2]!.disable);       // a turret may stand twice
+        ScreenHarness.SetMinerals(player, 90);
+        game.Click(builder.categoryButtons[1]!);
+        var lab = builder.elementButtons[0]!;
+        player.structureConstructor!.Construct((int)StructureType.RocketTurret, second, true);
+        var standing = second.structure;
+        game.Click(lab);
+        Assert.Equal((90, standing), (player.minerals, second.structure));
+        Assert.False(builder.show);
+
+        // Tapping a platform with a structure opens that structure's screen instead (once the double-tap time
+        // has passed, or the second tap would count as a double tap).
+        Game.Match.Game.SetPause(false);
+        game.host.Run(30);
+        game.Tap(second);
+        Assert.True(StructureScreen.FindController()!.show);
+        Assert.Equal("ROCKET TURRET", StructureScreen.FindController()!.titleLabel!.text);
+    }
+
+    [Fact]
+    public void The_last_structure_cannot_be_sold_even_when_the_others_fall_while_its_screen_is_open()
+    {
+        var player = game.StartMatch();
+        Freeze();
+        var spare = ScreenHarness.FreePlatforms(player)[0];
+        player.structureConstructor!.Construct((int)StructureType.RocketTurret, spare, true);
+        var standing = player.fraction!.units.OfType<Structure>().ToList();
+        var keep = standing.Where(s => s != spare.structure)
+            .OrderBy(s => System.Numerics.Vector3.Distance(s.position, spare.position)).First();
+        foreach (var s in standing.Where(s => s != keep && s != spare.structure)) s.Explose();
+        var platform = World.FindAll<Game.Structures.Platform>().First(p => p.structure == keep);
+
+        game.Tap(platform);
+        var screen = StructureScreen.FindController()!;
+        Assert.True(screen.show);
+        Assert.False(screen.saleButton!.disable);               // two stand
+        spare.structure!.Explose();                             // the enemy takes one while the screen is open
+        int minerals = player.minerals;
+        game.Press(PixelOf(screen.saleButton));
+        Assert.False(keep.IsGone);
+        Assert.Same(keep, platform.structure);
+        Assert.Equal(minerals, player.minerals);
+        game.Escape();
+        Game.Match.Game.SetPause(false);
+        game.host.Run(30);                                      // past the double-tap time
+        game.Tap(platform);
+        Assert.True(screen.saleButton.disable);                 // opened again: refused from the start
+    }
+
+    [Fact]
+    public void A_structure_is_sold_for_its_sell_price_and_its_screen_follows_it_when_it_falls()
+    {
+        var player = game.StartMatch();
+        Freeze();
+        ScreenHarness.SetMinerals(player, 0);
+        var free = ScreenHarness.FreePlatforms(player);
+        player.structureConstructor!.Construct((int)StructureType.RocketTurret, free[0], true);
+        player.structureConstructor.Construct((int)StructureType.RocketTurret, free[1], true);
+        var turret = free[0].structure!;
+        game.Tap(free[0]);
+        var screen = StructureScreen.FindController()!;
+        int price = turret.sellPrice;
+        Assert.Equal($"{(int)turret.armor.health}/{(int)turret.armor.health}", screen.infoLabel!.text);
+        game.Click(screen.saleButton!);
+        Assert.Equal(price, player.minerals);
+        Assert.Null(free[0].structure);
+        Assert.False(screen.show);
+
+        game.Tap(free[1]);
+        Assert.True(screen.show);
+        free[1].structure!.Explose();
+        Assert.False(screen.show);
+    }
+
+    [Fact]
+    public void An_upgrade_whose_payment_fails_never_starts_and_a_paid_one_does()
+    {
+        var player = game.StartMatch();
+        Freeze();
+        ScreenHarness.SetMinerals(player, 250);
+        game.Key(Key.U);
+        var screen = UpgradeScreen.FindController()!;
+        var entry = screen.elementButtons[0]!;
+        var view = (UIUpgradeButtonView)entry.view!;
+        Assert.Equal((true, UpgradeViewController.REQUIRED_ARMORY), (screen.infoLabel!.show, screen.infoLabel.text));
+        Assert.Equal((UpgradeViewController.NONE, "-"), (view.info, view.priceLabel!.text));
+
+        // The armory finishes while the screen is open: the entries wake up.
+        player.structureConstructor!.Construct((int)StructureType.UpgradeLab, ScreenHarness.FreePlatforms(player)[0], true);
+        var lab = UpgradeLab.Find(player.Tag)!;
+        Assert.Equal((UpgradeViewController.READY, false, false), (view.info, entry.disable, screen.infoLabel.show));
+
+        player.blockPayments = true;                            // the price is covered, yet the payment fails
+        game.Click(entry);
+        Assert.Empty(lab.activeUpgrades);
+        Assert.Equal(250, player.minerals);
+
+        player.blockPayments = false;
+        game.Click(entry);
+        Assert.Single(lab.activeUpgrades);
+        Assert.Equal(250 - lab.unitUpgrades[0].price, player.minerals);
+        Assert.Equal("00%", view.info);
+        Assert.True(entry.disable);
+        Game.Match.Game.SetPause(false);
+        game.RunUntil("research progress", () => view.info == "10%", 2000);
+
+        lab.Explose();                                          // losing the armory returns every entry to NONE
+        Assert.Equal(UpgradeViewController.NONE, view.info);
+        Assert.Equal(UpgradeViewController.REQUIRED_ARMORY, screen.infoLabel.text);
+    }
+
+    [Fact]
+    public void Escape_closes_the_top_screen_only_and_the_pause_holds_game_time_until_resumed()
+    {
+        game.StartMatch();
+        game.Key(Key.P);
+        var pause = PauseMenu.FindController()!;
+        Assert.True(pause.show);
+        Assert.Equal(0f, Clock.TimeScale);
+        game.Click(pause.settingsButton!);
+        var settings = SettingsScreen.FindController()!;
+        Assert.True(settings.show);
+
+        game.Escape();
+        Assert.False(settings.show);
+        Assert.True(pause.show);
+        Assert.Equal(0f, Clock.TimeScale);
+        game.Escape();
+        Assert.False(pause.show);
+        Assert.Equal(1f, Clock.TimeScale);
+        Assert.Equal("HUD", World.Find<UIStatesController>()!.currentState!.name);
+
+        // A release without a press seen by the screen does nothing.
+        game.Key(Key.U);
+        var upgrades = UpgradeScreen.FindController()!;
+        Input.BackUp = true;
+        game.host.Frame();
+        Assert.True(upgrades.show);
+        game.Escape();
+        Assert.False(upgrades.show);
+
+        game.Escape();                                          // over the battlefield, Escape pauses
+        Assert.True(pause.show);
+        game.Key(Key.P);
+        Assert.False(pause.show);
+        Assert.Equal(1f, Clock.TimeScale);
+    }
+
+    static System.Numerics.Vector2 PixelOf(UIElement e)
+    {
+        var p = UIManager.current!.uiCamera!.WorldToScreenPoint(e.position);
+        return new System.Numerics.Vector2(p.X, p.Y);
+    }
+}
