@@ -5,7 +5,10 @@ namespace Dropfall.Benchmarks;
 static class Program
 {
     /// <summary>`--alloc` prints quick allocation figures of the frame loop, `--sandbox` steps per second and bytes
-    /// per step of the hundred-a-side sandbox battle, `--hud` time and bytes per frame of the HUD and command layer, `--armies` the cost of a step from 25 to 400 a side, `--match` bot-against-bot matches on the rating maps; anything else goes to BenchmarkDotNet (for example
+    /// per step of the hundred-a-side sandbox battle, `--hud` time and bytes per frame of the HUD and command layer,
+    /// `--fx` the cost of the effects (window frame time with effects on and off, particles, bytes per frame) and
+    /// the time to render the sound bank, `--armies [N ...]` the cost of a step from 25 to 400 a side, `--match`
+    /// bot-against-bot matches on the rating maps; anything else goes to BenchmarkDotNet (for example
     /// `--filter '*Loop*'`).</summary>
     static void Main(string[] args)
     {
@@ -32,6 +35,11 @@ static class Program
         if (args.Length == 1 && args[0] == "--hud")
         {
             HudBenchmarks.PrintFigures(Console.Out);
+            return;
+        }
+        if (args.Length == 1 && args[0] == "--fx")
+        {
+            FxBenchmarks.PrintFigures(Console.Out);
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -12,7 +12,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         public Sound main;
         public readonly List<Sound> aliases = new();
         public readonly List<bool> busy = new();   // index 0 is main, then the aliases
+        public readonly List<int> voices = new();  // this clip's voices, oldest first
     }
+
+    /// <summary>Most plays of one clip heard at once: a hundred guns firing together would otherwise stack a
+    /// hundred copies of one shot into a roar that clips. A new play takes over the oldest.</summary>
+    public const int MaxVoicesPerClip = 8;
 
     struct Voice
     {
@@ -45,6 +50,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     public int Play(AudioClip clip, float volume, bool loop)
     {
         var cs = SoundsOf(clip);
+        if (cs.voices.Count >= MaxVoicesPerClip) Stop(cs.voices[0]);
         int slot = cs.busy.IndexOf(false);
         if (slot < 0)
         {
@@ -59,6 +65,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         if (paused) Raylib.PauseSound(sound);
         int id = ++nextId;
         voices[id] = new Voice { clip = cs, slot = slot, sound = sound, loop = loop };
+        cs.voices.Add(id);
         return id;
     }
 
@@ -67,6 +74,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         if (!voices.Remove(voice, out var v)) return;
         Raylib.StopSound(v.sound);
         v.clip.busy[v.slot] = false;
+        v.clip.voices.Remove(voice);
     }
 
     public bool IsPlaying(int voice)

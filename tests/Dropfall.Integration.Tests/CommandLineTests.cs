@@ -39,6 +39,11 @@ public sealed class CommandLineTests
     [InlineData("--frames 5 --frames 6", "'--frames' is given more than once")]
     [InlineData("--headless=yes", "'--headless' takes no value")]
     [InlineData("--settings=", "'--settings' needs a file path")]
+    [InlineData("--spectate 8,1", "bad value '8,1' for --spectate")]
+    [InlineData("--spectate 3", "bad value '3' for --spectate")]
+    [InlineData("--spectate 3,x", "bad value '3,x' for --spectate")]
+    [InlineData("--stats=", "'--stats' needs a file path")]
+    [InlineData("--until-end=1", "'--until-end' takes no value")]
     public void Bad_command_lines_name_the_fault(string line, string message)
     {
         var (o, error) = CommandLine.Parse(line.Split(' '));
@@ -51,6 +56,8 @@ public sealed class CommandLineTests
     [InlineData("--nope", "--nope")]
     [InlineData("--frames x", "--frames")]
     [InlineData("--scene NoSuchScene", "unknown scene 'NoSuchScene'")]
+    [InlineData("--spectate 1,2", "--spectate")]
+    [InlineData("--scene MainMenu --until-end", "need --scene with a map scene")]
     public void Errors_are_one_line_on_stderr_with_exit_code_2(string line, string named)
     {
         var stdout = new StringWriter();
@@ -64,11 +71,47 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void The_bot_match_options_are_read()
+    {
+        var (o, error) = CommandLine.Parse(new[] { "--spectate", "0,7", "--until-end", "--stats=s.json" });
+        Assert.Null(error);
+        Assert.Equal(new LaunchOptions { Spectate = (0, 7), UntilEnd = true, StatsPath = "s.json" }, o);
+    }
+
+    [Fact]
+    public void A_headless_bot_match_runs_to_its_end_and_writes_its_report()
+    {
+        var dir = Directory.CreateTempSubdirectory("dropfall-stats");
+        try
+        {
+            var stats = Path.Combine(dir.FullName, "s.json");
+            var settings = Path.Combine(dir.FullName, "settings.json");
+            int code = Launcher.Run(new[] { "--scene", "Map01", "--spectate", "0,7", "--headless", "--until-end", "--stats", stats,
+                "--seed", "3", "--settings", settings }, new StringWriter(), new StringWriter());
+            Assert.Equal(0, code);
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(stats));
+            var root = doc.RootElement;
+            Assert.Equal("Map01", root.GetProperty("map").GetString());
+            Assert.Equal(3, root.GetProperty("seed").GetInt32());
+            Assert.Contains(root.GetProperty("winner").GetString(), new[] { "FractionA", "FractionB" });
+            Assert.True(root.GetProperty("length").GetDouble() > 60);
+            Assert.Equal(2, root.GetProperty("sides").GetArrayLength());
+            Assert.False(File.Exists(stats + ".tmp"));
+        }
+        finally
+        {
+            Dropfall.Engine.Runtime.Reset();
+            Dropfall.Engine.SettingsStore.UseMemory();
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
     public void Help_lists_every_option()
     {
         var stdout = new StringWriter();
         Assert.Equal(0, Launcher.Run(new[] { "--help" }, stdout, new StringWriter()));
-        foreach (var option in new[] { "--settings", "--seed", "--scene", "--headless", "--frames", "--screenshot", "--size", "--help" })
+        foreach (var option in new[] { "--settings", "--seed", "--scene", "--headless", "--frames", "--screenshot", "--size", "--spectate", "--until-end", "--stats", "--help" })
             Assert.Contains(option, stdout.ToString());
     }
 }

@@ -75,6 +75,41 @@ public sealed class MapBattleTests
         Assert.True(fog.GetVisibility(own.position));
     }
 
+    [Theory]
+    [MemberData(nameof(MapScenes))]
+    public void Every_bot_sits_below_the_scenario_with_its_modules_in_order_and_a_tactic_per_level(string scene)
+    {
+        SettingsStore.UseMemory();
+        Load(scene, 1).Run(3);
+        var scenario = Scenario.Find()!;
+        var bots = World.FindAll<Dropfall.Game.AI.AITaskManager>();
+        Assert.NotEmpty(bots);
+        foreach (var bot in bots)
+        {
+            Assert.Contains(bot, scenario.listeners.OfType<Dropfall.Game.AI.AITaskManager>());
+            var tactics = bot.Node.Below<Dropfall.Game.AI.TacticManager>();
+            if (scene == "Tutorial")
+            {
+                Assert.Equal("FractionB", bot.Tag);
+                Assert.IsType<Dropfall.Game.AI.TutorialBattleModule>(Assert.Single(bot.modules));
+                Assert.Null(tactics);
+                Assert.Equal(1f, bot.speed);
+                continue;
+            }
+            Assert.Equal(new[] { "EconomicMobule", "TechnologyModule", "DefenceModule", "UnitConstructorModule", "UnitsUpgradeModule", "UniversalBattleModule" },
+                bot.modules.Select(m => m.GetType().Name));
+            Assert.All(bot.modules, m => Assert.Equal(bot.Tag, m.Tag));
+            Assert.Equal(16, bot.Node.Get<Dropfall.Game.AI.UnitConstructorModule>()!.unitTemplates.Count);
+            Assert.NotNull(tactics);
+            Assert.Same(bot, tactics!.taskManager);
+            Assert.Equal(Enumerable.Range(0, 8), tactics.Node.AllBelow<Dropfall.Game.AI.Tactic>(true).Select(t => t.level));
+            Assert.All(tactics.Node.AllBelow<Dropfall.Game.AI.Tactic>(true),
+                t => Assert.DoesNotContain(StructureType.RocketTurret, t.weapons.Concat(t.chassis).Concat(t.support)));
+            Assert.Equal(3, tactics.activeTactic!.level);
+        }
+        Assert.Equal(scene == "Tutorial" ? 1 : 2, bots.Count);
+    }
+
     /// <summary>A map scene started directly: bots of level 3 on both sides.</summary>
     static HeadlessHost Battle(int seed, int frames)
     {
@@ -87,7 +122,14 @@ public sealed class MapBattleTests
     public void A_scene_started_directly_is_played_by_two_bots_that_earn_build_and_fight()
     {
         SettingsStore.UseMemory();
-        Battle(7, 15000);
+        var host = Battle(7, 3);
+        // Both bots drop at a beacon of their own base from the start, the start-up unit too.
+        foreach (var side in Fraction.FindAll())
+        {
+            var beacon = Assert.IsType<PharosSpawnPoint>(UnitConstructor.Find(side.Tag)!.unitSpawner!.spawnArea);
+            Assert.Same(side, beacon.Node.Above<ControlArea>()!.owner);
+        }
+        host.Run(14997);
         Assert.True(Scenario.Find()!.playing);
         var stats = MatchStats.Find()!;
         Assert.Equal(new[] { 3, 3 }, stats.levels);

@@ -16,29 +16,26 @@ public static class BotContent
     /// <summary>One tactic per bot level 0..7: weapon labs, chassis labs and support in rising tier order.</summary>
     public sealed record TacticData(int level, StructureType[] weapons, StructureType[] chassis, StructureType[] support, int upgradeInterval, int income);
 
-    static readonly StructureType[] W2 = { StructureType.MachineGunLab, StructureType.CannonLab };
-    static readonly StructureType[] C2 = { StructureType.WheelsLab, StructureType.AntigravLab };
-    static readonly StructureType[] W3 = { StructureType.MachineGunLab, StructureType.CannonLab, StructureType.LaserLab };
-    static readonly StructureType[] C3 = { StructureType.WheelsLab, StructureType.AntigravLab, StructureType.LegsLab };
-    static readonly StructureType[] W4 = { StructureType.MachineGunLab, StructureType.CannonLab, StructureType.LaserLab, StructureType.RocketLab };
-    static readonly StructureType[] C4 = { StructureType.WheelsLab, StructureType.AntigravLab, StructureType.LegsLab, StructureType.TracksLab };
-    static readonly StructureType[] W3Up = { StructureType.CannonLab, StructureType.LaserLab, StructureType.RocketLab };
-    static readonly StructureType[] C3Up = { StructureType.AntigravLab, StructureType.LegsLab, StructureType.TracksLab };
-    static readonly StructureType[] W2Top = { StructureType.LaserLab, StructureType.RocketLab };
-    static readonly StructureType[] C2Top = { StructureType.LegsLab, StructureType.TracksLab };
+    // Every level climbs only the two cheapest tiers: its army fills to the unit limit early, and what the
+    // level adds is income. Refinery loads are 25 + income, so the low levels harvest less than a player does;
+    // each level harvests a quarter to a half more than the one below, which the ladder shows is enough for it
+    // to win most matches against that level. Level 3's loads (15) make its mirror last some seven minutes.
+    static readonly StructureType[] Weapons = { StructureType.MachineGunLab, StructureType.CannonLab };
+    static readonly StructureType[] Chassis = { StructureType.WheelsLab, StructureType.AntigravLab };
     static readonly StructureType[] None = Array.Empty<StructureType>();
+    // Without the armory the two lowest levels never research.
     static readonly StructureType[] Armory = { StructureType.UpgradeLab };
 
     public static readonly TacticData[] Tactics =
     {
-        new(0, W2, C2, None, 2, -18),
-        new(1, W2, C2, None, 2, -15),
-        new(2, W2, C2, Armory, 2, -12),
-        new(3, W2, C2, Armory, 2, -9),
-        new(4, W2, C2, Armory, 2, -5),
-        new(5, W2, C2, Armory, 2, 0),
-        new(6, W2, C2, Armory, 2, 8),
-        new(7, W2, C2, Armory, 2, 20),
+        new(0, Weapons, Chassis, None, 2, -19),
+        new(1, Weapons, Chassis, None, 2, -16),
+        new(2, Weapons, Chassis, Armory, 2, -13),
+        new(3, Weapons, Chassis, Armory, 2, -10),
+        new(4, Weapons, Chassis, Armory, 2, -5),
+        new(5, Weapons, Chassis, Armory, 2, 0),
+        new(6, Weapons, Chassis, Armory, 2, 8),
+        new(7, Weapons, Chassis, Armory, 2, 20),
     };
 
     /// <summary>Every pair, weakest first; equal rates keep the preferred pair first.</summary>
@@ -147,12 +144,12 @@ public static class BotContent
     }
 }
 
-/// <summary>Presses the loading screen's start for a match nobody plays, once every bot has had its first
-/// update, so that the start-up units already land where the bots drop theirs.</summary>
+/// <summary>Presses the loading screen's start for a match nobody plays. Frames run first updates before frame
+/// updates, so the bots have placed their drop areas by then and the start-up units land there.</summary>
 public sealed class SpectatorStart : Script
 {
     /// <summary>Frames to wait after the scene's first.</summary>
-    public int delayFrames = 2;
+    public int delayFrames;
 
     protected override void OnFrame()
     {

@@ -79,6 +79,7 @@ public static class MapSceneBuilder
         Dropfall.Content.Bots.BotContent.AddTo(map.scene, scenarioNode, tutorial: startAreas.Length < 2);
         Dropfall.Content.Match.MatchScenario.AddTo(map);
         HudContent.AddTo(root, templates, sides, map);
+        if (templates.fx != null) Sound.SoundContent.Battle(root, playAtStart: false, World.ActiveScene);
     }
 
     /// <summary>The start point areas: the map's list, or for a map without one its first and last areas, which

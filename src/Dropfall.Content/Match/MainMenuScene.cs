@@ -49,5 +49,7 @@ public static class MainMenuScene
         states.states.Add(new UIStatesController.State(SettingsScreen.STATE, 6));
         states.defaultStateIndex = 0;
         MenuKit.HideScreens(states);
+        Sound.SoundContent.Playlist(playAtStart: false);
+        Sound.SoundContent.ButtonSounds(scene, backdrop);
     }
 }

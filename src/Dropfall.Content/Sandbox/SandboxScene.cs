@@ -82,6 +82,7 @@ public static class SandboxScene
         BuildArmy(templates, a, -baseZ + 16, setup.unitsPerSide);
         BuildArmy(templates, b, baseZ - 16, setup.unitsPerSide);
 
+        if (templates.fx != null) Sound.SoundContent.Battle(root, playAtStart: true);
         var director = new Node("Director", root).Add<SandboxDirector>();
         director.sides = new[] { a.fraction, b.fraction };
         director.quitWhenDecided = QuitWhenDecided ?? Runtime.IsHeadless;
@@ -105,6 +106,7 @@ public static class SandboxScene
         Fill(t.cannonShell.Node, n / 2);
         Fill(t.rocket.Node, n * 3 / 2);
         Fill(t.guidedRocket.Node, n / 2 + 8);
+        t.fx?.Prefill(Fill, unitsPerSide);
     }
 
     static void BuildCamera(Node root, float half)

@@ -48,6 +48,9 @@ public sealed class BattleTemplates
     /// each of them would look for the fog on every use.</summary>
     public readonly bool fogOfWar;
 
+    /// <summary>The shared effect templates; none when effects are switched off.</summary>
+    public readonly FX.FxTemplates? fx;
+
     public BattleTemplates(BalanceData balance, bool fogOfWar = true)
     {
         this.balance = balance;
@@ -78,6 +81,7 @@ public sealed class BattleTemplates
         }
         platform = StructureTemplates.Platform(materials);
         dropPod = ContainerTemplates.DropPod(materials);
+        if (!FX.FxTemplates.Off) FX.FxHooks.Attach(this, fx = new FX.FxTemplates(fogOfWar));
     }
 
     /// <summary>Templates from the shipped balance file.</summary>

@@ -9,6 +9,7 @@ public static partial class Audio
         internal IAudioBackend backend = new HeadlessAudioBackend();
         internal readonly List<AudioSource> playing = new();
         internal bool paused;
+        internal readonly float[] channelVolumes = { 1f, 1f };
 
         /// <summary>Silences this instance before the next takes its backend over.</summary>
         internal void StopEverything()

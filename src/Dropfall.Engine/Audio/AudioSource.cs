@@ -7,6 +7,8 @@ public sealed class AudioSource : Component
     public float volume = 1f;
     public bool loop;
     public bool playOnEnable;
+    /// <summary>The volume slider this source follows.</summary>
+    public AudioChannel channel;
 
     int voice;
     float pushedVolume = -1f;
@@ -34,7 +36,7 @@ public sealed class AudioSource : Component
         Audio.Stopped(this);
     }
 
-    float EffectiveVolume => Math.Clamp(float.IsNaN(volume) ? 0f : volume, 0f, 1f) * Audio.MasterVolume;
+    float EffectiveVolume => Math.Clamp(float.IsNaN(volume) ? 0f : volume, 0f, 1f) * Audio.MasterVolume * Audio.GetChannelVolume(channel);
 
     internal void PushVolume()
     {

@@ -2,7 +2,7 @@ namespace Dropfall.Engine;
 
 /// <summary>Silent audio that keeps time: a voice plays for its clip's length on the real clock
 /// (<see cref="Clock.RealTime"/>). Used without a window and when there is no audio device.</summary>
-public sealed class HeadlessAudioBackend : IAudioBackend
+public sealed partial class HeadlessAudioBackend : IAudioBackend
 {
     struct Voice
     {
@@ -20,6 +20,7 @@ public sealed class HeadlessAudioBackend : IAudioBackend
     {
         int id = ++nextId;
         voices[id] = new Voice { start = Clock.RealTime, length = clip.length, loop = loop, volume = volume };
+        Record(clip, volume, loop);
         return id;
     }
 

@@ -14,7 +14,18 @@ public sealed class EngineInstance
         set => current = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    static EngineInstance MakeFirst() => current = new EngineInstance();
+    static EngineInstance? primary;
+
+    static EngineInstance MakeFirst()
+    {
+        current = new EngineInstance();
+        Interlocked.CompareExchange(ref primary, current, null);
+        return current;
+    }
+
+    /// <summary>The instance current on this thread; on a thread that never used an engine (a native callback of
+    /// the sound library, say), the first instance of the process, so its log lines still reach the log.</summary>
+    internal static EngineInstance ForLog => current ?? primary ?? MakeFirst();
 
     // Simulation state: always fresh in a new instance.
     internal readonly World.State world = new();
@@ -31,6 +42,7 @@ public sealed class EngineInstance
     internal readonly ParticleSystem.State particles = new();
     internal readonly Runtime.State runtime = new();
     internal readonly Audio.State audio = new();
+    internal readonly MotionSmoothing.State smoothing = new();
     internal readonly Scenes.LoadState sceneLoad = new();
     internal NavMesh? navMesh;
     internal readonly Dictionary<object, ICarried> perInstance = new(ReferenceEqualityComparer.Instance);

@@ -4,7 +4,7 @@ namespace Dropfall.Engine;
 /// current engine instance, so engines on other threads (parallel tests) keep their lines apart.</summary>
 public static class Log
 {
-    static List<Action<string>> sinks => EngineInstance.Current.platform.logSinks;
+    static List<Action<string>> sinks => EngineInstance.ForLog.platform.logSinks;
     static object gate => sinks;
 
     public static void Write(string line)

@@ -7,22 +7,32 @@ namespace Dropfall.Engine;
 /// everything it computes stay as they are.</summary>
 public static class MotionSmoothing
 {
-    struct Pose
+    internal struct Pose
     {
         public Vector3 prevPosition, position, prevScale, scale;
         public Quaternion prevRotation, rotation;
         public long stamp;
     }
 
-    static readonly Dictionary<Node, Pose> poses = new(ReferenceEqualityComparer.Instance);
-    static readonly List<Node> stale = new();
-    static long stamp;
+    internal sealed class State
+    {
+        internal readonly Dictionary<Node, Pose> poses = new(ReferenceEqualityComparer.Instance);
+        internal readonly List<Node> stale = new();
+        internal long stamp;
+        internal float alpha = 1f;
+        internal bool enabled;
+    }
+
+    static State S => EngineInstance.Current.smoothing;
+    static Dictionary<Node, Pose> poses => S.poses;
+    static List<Node> stale => S.stale;
+    static long stamp { get => S.stamp; set => S.stamp = value; }
 
     /// <summary>Where between the last two game frames the drawn frame falls: 0 at the older, 1 at the newer.</summary>
-    public static float Alpha { get; set; } = 1f;
+    public static float Alpha { get => S.alpha; set => S.alpha = value; }
 
     /// <summary>False (the default, and headless) draws every node where the simulation left it.</summary>
-    public static bool Enabled { get; set; }
+    public static bool Enabled { get => S.enabled; set => S.enabled = value; }
 
     /// <summary>Takes the poses after a game frame; nodes seen for the first time start at rest.</summary>
     public static void Record()

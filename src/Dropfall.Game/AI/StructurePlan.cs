@@ -8,7 +8,8 @@ namespace Dropfall.Game.AI;
 public sealed class StructurePlan
 {
     /// <summary>Raised with the side's resources and the minerals given back (less what the cap kept), so reports can tell refunds from income.</summary>
-    public static event Action<FractionResources, int>? onRefunded;
+    public static event Action<FractionResources, int>? onRefunded { add => refunded.Value += value; remove => refunded.Value -= value; }
+    static readonly Engine.PerInstance<Action<FractionResources, int>?> refunded = new();   // listeners belong to one run
 
     public Structure? structure;
     public Platform? platform;
@@ -42,7 +43,7 @@ public sealed class StructurePlan
         {
             int before = resources.minerals;
             resources.Income(s.price);
-            onRefunded?.Invoke(resources, resources.minerals - before);
+            refunded.Value?.Invoke(resources, resources.minerals - before);
         }
         return false;
     }

@@ -27,7 +27,7 @@ public class Tactic : AObject, BuildOrderProvider, TechnologyProvider
     public StructureType[] support = Array.Empty<StructureType>();
     /// <summary>The largest tier step plus one.</summary>
     public int upgradeInterval = 2;
-    /// <summary>Minerals added to each refinery load.</summary>
+    /// <summary>Minerals added to each refinery load (negative: taken off it).</summary>
     public int income;
 
     [Runtime] public Type type;

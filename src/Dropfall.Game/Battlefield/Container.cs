@@ -10,7 +10,9 @@ public class Container : AObject
 {
     public event Action<Container>? onLanded;
 
+    /// <summary>Effect played when the container lands.</summary>
     public UnitAnimationClip? animationClip;
+    /// <summary>Time the empty container stays after landing, in seconds.</summary>
     public float autoRemoveTime = 1.5f;
 
     bool subscribed;

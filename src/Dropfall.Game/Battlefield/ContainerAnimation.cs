@@ -13,12 +13,19 @@ public class ContainerAnimation : UnitAnimationClip
     public const float GROUND_OFFSET = -0.5f;
     public const string CLOSE_CLIP = "Close";
 
+    /// <summary>Drop height above the landing point, in units.</summary>
     public float height = 25f;
+    /// <summary>Height of the landing point, in units.</summary>
     public float ground;
+    /// <summary>Smoothing of the fall: each frame covers dt × smoothTime of the way.</summary>
     public float smoothTime = 1f;
+    /// <summary>Player of the petals' clips ("Close" during the fall).</summary>
     public KeyframePlayer? meshAnimation;
+    /// <summary>The blob shadow under the container.</summary>
     public Node? shadowLocation;
+    /// <summary>Shadow scale on the ground (min) and high up (max).</summary>
     public Interval shadowSize = new(1, 1);
+    /// <summary>Effect played on landing.</summary>
     public Effect? dustEffect;
 
     [Runtime] public Vector3 landPoint;

@@ -14,11 +14,17 @@ public class ControlArea : AObject
     public const int DELAY = 20;
     public const float CAPTURE_FORCE = 0.1f;
 
+    /// <summary>The side holding the area, or none.</summary>
     public Fraction? owner;
+    /// <summary>Neighbouring areas, for the bot's routes.</summary>
     public ControlArea[] connections = Array.Empty<ControlArea>();
+    /// <summary>Structures the bot aims to build in the area.</summary>
     public int optimalFactoryCount = 2;
+    /// <summary>Radius of the area, in units.</summary>
     public float range = 10f;
+    /// <summary>Whether the area can change hands during the match.</summary>
     public bool dynamic;
+    /// <summary>The bar that shows the capture progress.</summary>
     public ControlAreaProgress? progressBar;
 
     [Runtime] public float power;

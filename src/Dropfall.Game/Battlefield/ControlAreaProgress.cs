@@ -11,9 +11,13 @@ public class ControlAreaProgress : AObject
 {
     public const int TICK = 10;
 
+    /// <summary>The ring that fills with capture progress.</summary>
     public DynamicCircleBar? circleBar;
+    /// <summary>Renderer tinted with the challenger's colour.</summary>
     public MeshRenderer? barRenderer;
+    /// <summary>Rate the ring catches up with the progress, in shares per second.</summary>
     public float speed = 1f;
+    /// <summary>Whether the ring is shown at all.</summary>
     public bool barEnabled = true;
 
     [Runtime] public float realProgress;

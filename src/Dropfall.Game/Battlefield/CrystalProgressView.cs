@@ -5,7 +5,9 @@ namespace Dropfall.Game.Battlefield;
 /// <summary>One crystal of a deposit: one model per fill stage, empty to full, and a glow while anything is left.</summary>
 public class CrystalProgressView : Script
 {
+    /// <summary>Crystals hidden one by one as the deposit empties.</summary>
     public MeshRenderer[] renderers = Array.Empty<MeshRenderer>();
+    /// <summary>Glow shown while minerals are left.</summary>
     public MeshRenderer? lighting;
 
     public float progress

@@ -9,11 +9,17 @@ public class DelayUnitSpawner : UnitSpawner
 {
     public event Action<DelayUnitSpawner>? onFinished;
 
+    /// <summary>What makes each unit.</summary>
     public UnitSpawnerDelegate? spawnerDelegate;
+    /// <summary>Time between spawns, in seconds.</summary>
     public float spawnDelay = 1f;
+    /// <summary>Most units of this spawner alive at once.</summary>
     public int maxUnitLimit = 3;
+    /// <summary>Most units spawned over its life.</summary>
     public int maxUnitCount = 50;
+    /// <summary>Units spawned at once on start.</summary>
     public int prespawnCount;
+    /// <summary>When true the spawner makes nothing.</summary>
     public bool deactivate;
 
     [Runtime] public float timer;

@@ -7,8 +7,11 @@ namespace Dropfall.Game.Battlefield;
 /// body appears where it touched down.</summary>
 public class DropUnitSpawner : UnitSpawner
 {
+    /// <summary>Where the containers land.</summary>
     public SpawnArea? spawnArea;
+    /// <summary>Template of the unit dropped when no order says otherwise.</summary>
     public Unit? unitTemplate;
+    /// <summary>Template of the drop container.</summary>
     public Container? containerTemplate;
 
     public override Target? SpawnUnit() => SpawnAt(spawnArea, unitTemplate);

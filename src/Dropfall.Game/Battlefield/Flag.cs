@@ -6,10 +6,15 @@ namespace Dropfall.Game.Battlefield;
 /// <summary>A waving cloth: each vertex swings along z with a phase that grows along the vertex order.</summary>
 public class Flag : Script
 {
+    /// <summary>Height of the wave, in units.</summary>
     public float scale = 0.05f;
+    /// <summary>Rate of the wave, in radians per second.</summary>
     public float speed = 4f;
+    /// <summary>Phase shift between neighbouring vertices, in radians.</summary>
     public float step = 0.4f;
+    /// <summary>The flag's renderer.</summary>
     public MeshRenderer? meshRenderer;
+    /// <summary>The flag's mesh, bent each frame.</summary>
     public Mesh? mesh;
 
     [Runtime] public Vector3[] baseHeight = Array.Empty<Vector3>();

@@ -14,6 +14,7 @@ public class MineralPoint : AObject
     /// <summary>Nearest first by squared straight-line distance to <see cref="point"/>.</summary>
     public class DistanceComparer : IComparer<MineralPoint>
     {
+        /// <summary>Where distances are measured from.</summary>
         public Vector3 point;
 
         public DistanceComparer() { }
@@ -27,9 +28,13 @@ public class MineralPoint : AObject
         }
     }
 
+    /// <summary>Minerals in the deposit.</summary>
     public int maxCount = 1000;
+    /// <summary>Crystal groups that show how much is left.</summary>
     public CrystalProgressView[] crystalViews = Array.Empty<CrystalProgressView>();
+    /// <summary>Load positions where harvesters stand.</summary>
     public Node[] points = Array.Empty<Node>();
+    /// <summary>Whether the fog of war hides the deposit.</summary>
     public bool hideInFogOfWar = true;
     [Runtime] public int pointIndex;
 

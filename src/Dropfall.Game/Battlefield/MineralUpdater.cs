@@ -7,8 +7,11 @@ namespace Dropfall.Game.Battlefield;
 /// no refinery made.</summary>
 public class MineralUpdater : AObject
 {
+    /// <summary>The store credited.</summary>
     public MineralStorage? mineralStorage;
+    /// <summary>The harvesters whose count sets the income.</summary>
     public UnitSpawner? harvesterSpawner;
+    /// <summary>Minerals credited per load the harvesters bring.</summary>
     public int income = 10;
 
     readonly Dictionary<Target, HarvestBehaviour> watched = new(ReferenceEqualityComparer.Instance);

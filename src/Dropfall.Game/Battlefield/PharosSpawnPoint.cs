@@ -11,8 +11,11 @@ public class PharosSpawnPoint : SpawnArea, ControlAreaListener
 {
     public const int TICK = 5;
 
+    /// <summary>The beacon light, tinted with the owner's colour.</summary>
     public MeshRenderer? lightRenderer;
+    /// <summary>The light's material while no side owns the beacon.</summary>
     public Material? defaultMaterial;
+    /// <summary>Radius of the beacon's sight, in units.</summary>
     public float range;
 
     [Runtime] public Fraction? fraction;

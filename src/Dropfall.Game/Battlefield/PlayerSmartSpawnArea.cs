@@ -7,6 +7,7 @@ namespace Dropfall.Game.Battlefield;
 /// <summary>Places the player's units at the side's beacon nearest to the player object, facing it.</summary>
 public class PlayerSmartSpawnArea : SpawnArea
 {
+    /// <summary>The side whose units and areas pick the point.</summary>
     public Fraction? fraction;
     [Runtime] public Player? player;
     [Runtime] public PharosSpawnPoint[] pharos = Array.Empty<PharosSpawnPoint>();

@@ -6,8 +6,11 @@ namespace Dropfall.Game.Battlefield;
 /// <summary>Units appear scattered in a square around one of a list of points.</summary>
 public class RangeSpawnArea : SpawnArea
 {
+    /// <summary>Radius around the picked point, in units.</summary>
     public float range;
+    /// <summary>Centres to pick from.</summary>
     public Node[] points = Array.Empty<Node>();
+    /// <summary>Pick the centres at random instead of in turn.</summary>
     public bool random;
     [Runtime] public int index;
     [Runtime] public Node? location;

@@ -7,7 +7,9 @@ namespace Dropfall.Game.Battlefield;
 /// <summary>Snaps a minimap tap onto the player's units near it, else onto the nearest listed area near it.</summary>
 public class SmaptPointSearch : Script
 {
+    /// <summary>Tag of the side whose objects are searched.</summary>
     public string fractionTag = "FractionA";
+    /// <summary>Radius of the search, in units.</summary>
     public float searchRadius = 50f;
 
     [Runtime] public ControlArea[] controlAreas = Array.Empty<ControlArea>();

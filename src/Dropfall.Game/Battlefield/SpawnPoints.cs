@@ -5,7 +5,9 @@ namespace Dropfall.Game.Battlefield;
 /// <summary>Units appear at one of a list of points, in turn or at random.</summary>
 public class SpawnPoints : SpawnArea
 {
+    /// <summary>The spawn points.</summary>
     public Node[] points = Array.Empty<Node>();
+    /// <summary>Pick the points at random instead of in turn.</summary>
     public bool random;
     [Runtime] public int index;
 

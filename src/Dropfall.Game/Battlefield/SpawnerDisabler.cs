@@ -5,7 +5,9 @@ namespace Dropfall.Game.Battlefield;
 /// <summary>Switches a spawner off for good once its target is destroyed.</summary>
 public class SpawnerDisabler : AObject
 {
+    /// <summary>The spawner stopped.</summary>
     public UnitSpawner? unitSpawner;
+    /// <summary>The target whose destruction stops it.</summary>
     public Target? target;
 
     protected override void OnFirstUpdate()

@@ -6,6 +6,7 @@ namespace Dropfall.Game.Battlefield;
 /// <summary>Ground the player can tap.</summary>
 public class TerrainElement : AObject, TappableObject
 {
+    /// <summary>Order among objects under one touch; the ground comes last.</summary>
     public int selectPriority = -1;
 
     public virtual T? GetElementComponent<T>() where T : class => goTransform.Get<T>();

@@ -46,7 +46,7 @@ public class StructureConstructAnimation : UnitAnimationClip
         {
             timer = 0;
             startPosition = transform?.LocalPosition ?? Vector3.Zero;
-            endPosition = startPosition with { Y = heigthInterval.random };
+            endPosition = startPosition with { Y = FxRandom.Range(heigthInterval.min, heigthInterval.max) };
             stage = Stage.Lift;
             time = MathF.Abs(endPosition.Y - startPosition.Y) / speed;
         }

@@ -158,7 +158,6 @@ public class MatchStats : Script, ScenarioListener
 
     void Sample()
     {
-        if (Environment.GetEnvironmentVariable("BOTDBG") != null) DebugLine();
         foreach (var side in sides)
         {
             int n = 0;
@@ -166,27 +165,6 @@ public class MatchStats : Script, ScenarioListener
                 if (a.owner != null && a.owner == side.fraction) n++;
             side.areasHeld.Add(n);
         }
-    }
-
-    void DebugLine()
-    {
-        var sb = new System.Text.StringBuilder($"t={length:0} ");
-        foreach (var side in sides)
-        {
-            var f = side.fraction;
-            var r = side.storage as FractionResources;
-            var tm = World.FindAll<Dropfall.Game.AI.TacticManager>().FirstOrDefault(t => t.Tag == side.tag);
-            var tac = tm?.activeTactic;
-            var ub = World.FindAll<Dropfall.Game.AI.UniversalBattleModule>().FirstOrDefault(t => t.Tag == side.tag);
-            var mgr = World.FindAll<Dropfall.Game.AI.AITaskManager>().FirstOrDefault(t => t.Tag == side.tag);
-            int u = f?.units.Count(t => t.targetType == TargetType.Unit) ?? 0;
-            int st = f?.units.Count(t => t.targetType == TargetType.Structure) ?? 0;
-            int h = f?.units.Count(t => t.targetType == TargetType.Harvester) ?? 0;
-            var spw = Dropfall.Game.Structures.UnitConstructor.Find(side.tag)?.unitSpawner;
-            sb.Append($"drop={spw?.spawnArea?.Node.Parent?.Name}/{spw?.spawnArea?.GetType().Name} own={string.Join(",", ControlArea.FindAll().Where(a => a.owner == f).Select(a => a.Name))} ");
-            sb.Append($"| {side.tag} min={r?.minerals} lim={r?.totalLimit}/{r?.maxUnitLimit} u={u} s={st} h={h} earned={side.mineralsEarned} tac={tac?.type} tr={tac?.techRate} bo=[{string.Join(",", tac?.buildOrder.Select(b => (int)b) ?? Array.Empty<int>())}] state={ub?.state} groups={ub?.battleGroups.Count} q={mgr?.tasks.Count} sp={mgr?.speed:0.0} areas={side.areasHeld.LastOrDefault()} ");
-        }
-        Log.Write(sb.ToString());
     }
 
     /// <summary>A refund came in as income and went out as a payment before: it is neither.</summary>
@@ -212,7 +190,6 @@ public class MatchStats : Script, ScenarioListener
     {
         if (t is not Unit u || units.ContainsKey(t)) return;
         string key = UnitKey(u);
-        if (Environment.GetEnvironmentVariable("BOTDBG") != null) Log.Write($"t={steps * Clock.FixedStep:0.0} built {side.tag} {key} at {u.position}");
         Add(side.unitsBuilt, key);
         units[t] = (side, key);
         t.onDestroyed += destroyed;
@@ -231,7 +208,6 @@ public class MatchStats : Script, ScenarioListener
     {
         t.onDestroyed -= destroyed;
         if (!units.Remove(t, out var entry)) return;
-        if (Environment.GetEnvironmentVariable("BOTDBG") != null) Log.Write($"t={steps * Clock.FixedStep:0.0} lost {entry.side.tag} {entry.key} at {t.position}");
         Add(t is Structure ? entry.side.structuresLost : entry.side.unitsLost, entry.key);
     }
 

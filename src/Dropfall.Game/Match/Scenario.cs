@@ -51,6 +51,7 @@ public class Scenario : AObject
         // A listener may add or remove listeners while being told.
         foreach (var l in listeners.ToArray()) l.OnScenarioStarted(this);
         playingValue = true;
+        Sound.SoundTracks.Play();
     }
 
     /// <summary>A scenario finishes once; later calls do nothing.</summary>

@@ -59,6 +59,7 @@ public class MainMenu : UIScreen
         }
         UpdatePlayerInfo();
         SetSound(Match.Game.sound);
+        Sound.SoundTracks.Play();
         defaultButton ??= startMatchButton;
     }
 

@@ -6,7 +6,9 @@ namespace Dropfall.Game.UI;
 /// <summary>Fills the scene's object pool with ready copies of templates before play starts.</summary>
 public class BufferingElements : AObject
 {
+    /// <summary>Templates copied into the pool.</summary>
     public Node?[] elements = Array.Empty<Node?>();
+    /// <summary>Copies made of each template.</summary>
     public int count = 1;
 
     protected override void OnFirstUpdate()

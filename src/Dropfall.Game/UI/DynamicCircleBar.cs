@@ -9,12 +9,17 @@ public class DynamicCircleBar : ProgressBar
 {
     /// <summary>The axis of the ring.</summary>
     public Vector3 normalDirection = Vector3.UnitY;
+    /// <summary>Radius of the ring, in interface units.</summary>
     public float radius = 1f;
     /// <summary>The ring's thickness.</summary>
     public float height = 0.1f;
+    /// <summary>Segments the ring is built of.</summary>
     public int segments = 16;
+    /// <summary>Colour of the filled part.</summary>
     public Rgba firstColor = Rgba.White;
+    /// <summary>Colour of the empty part.</summary>
     public Rgba secondColor = Rgba.Black;
+    /// <summary>Arc the full ring covers, in degrees.</summary>
     public float arcAngle = 360f;
     [Runtime] public Rgba[]? colors;
     MeshFilter? meshFilterPointer;

@@ -6,11 +6,17 @@ namespace Dropfall.Game.UI;
 /// <summary>A straight bar of segment columns, coloured from the left by the missing share.</summary>
 public class DynamicLinearBar : ProgressBar
 {
+    /// <summary>Size of the bar, in interface units.</summary>
     public Vector2 barSize = new(1f, 0.5f);
+    /// <summary>Segments the bar is built of.</summary>
     public int segments = 8;
+    /// <summary>Colour of the filled part.</summary>
     public Rgba firstColor = Rgba.Green;
+    /// <summary>Colour of the empty part.</summary>
     public Rgba secondColor = Rgba.Red;
+    /// <summary>Size of the border behind the bar, in interface units.</summary>
     public Vector2 borderSize = new(1.1f, 0.6f);
+    /// <summary>Colour of the border.</summary>
     public Rgba borderColor = Rgba.Black;
     [Runtime] public Rgba[]? colors;
     MeshFilter? meshFilterPointer;

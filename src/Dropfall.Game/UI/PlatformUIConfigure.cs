@@ -7,8 +7,11 @@ namespace Dropfall.Game.UI;
 /// within the size limits.</summary>
 public class PlatformUIConfigure : Script
 {
+    /// <summary>The interface cameras fitted.</summary>
     public Camera?[] cameras = Array.Empty<Camera?>();
+    /// <summary>Smallest and largest orthographic half-height, in interface units.</summary>
     public Interval size = new(320, 384);
+    /// <summary>Widest screen given one unit per pixel, in pixels.</summary>
     public int maxWidth = 1136;
 
     protected override void OnCreate()

@@ -6,6 +6,7 @@ namespace Dropfall.Game.UI;
 public class RelativeLayout : Script
 {
     Node? transformPointer;
+    /// <summary>The placement rules, applied in order.</summary>
     public List<Rule> rules = new();
 
     public Node goTransform => transformPointer ??= Node;
@@ -36,10 +37,13 @@ public class RelativeLayout : Script
         /// <summary>Units: interface units. Rate: a share of the screen width (Left, Right) or height (Top, Bottom).</summary>
         public enum OffsetType { Units = 0, Rate = 1 }
 
+        /// <summary>Edge of the target the node is placed against.</summary>
         public Alignment alignment;
         /// <summary>When set, the rule measures from this node's world position instead of the screen edge.</summary>
         public Node? target;
+        /// <summary>Whether the offset is in units or a share of the target's size.</summary>
         public OffsetType offsetType;
+        /// <summary>Distance from that edge, in units or as a share.</summary>
         public float offset;
         /// <summary>Measure against the safe area and follow its changes.</summary>
         public bool useSafeArea;

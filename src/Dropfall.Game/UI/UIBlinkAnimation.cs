@@ -5,9 +5,13 @@ namespace Dropfall.Game.UI;
 /// <summary>Toggles a highlight every <see cref="blinkDelay"/> real seconds while its element is shown.</summary>
 public class UIBlinkAnimation : UIAnimationClip
 {
+    /// <summary>The element that blinks.</summary>
     public UIElement? element;
+    /// <summary>The element shown in the blink's bright phase.</summary>
     public UIElement? highlight;
+    /// <summary>Time between blinks, in seconds.</summary>
     public float blinkDelay = 0.5f;
+    /// <summary>Start blinking when enabled.</summary>
     public bool playAtStart = true;
     [Runtime] public float timer;
     [Runtime] public float lastTime;

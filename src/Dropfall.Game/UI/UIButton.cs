@@ -9,10 +9,12 @@ public class UIButton : UIElement, UIEventListener
     public event Action<UIButton>? onFocused;
     public event Action<UIButton>? onClicked;
 
+    /// <summary>How the button shows its states.</summary>
     public UIButtonView? view;
     /// <summary>Touch area in interface units, centred on the button.</summary>
     public Vector2 size;
     [Runtime] public bool isFocused;
+    /// <summary>A disabled button ignores touches.</summary>
     public bool isDisabled;
 
     public override bool show

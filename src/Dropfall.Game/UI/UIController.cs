@@ -5,6 +5,7 @@ namespace Dropfall.Game.UI;
 /// <summary>Drives one screen: owns its root element and hears before and after it appears and disappears.</summary>
 public class UIController : Script
 {
+    /// <summary>The element the controller shows and hides.</summary>
     public UIElement? view;
     /// <summary>The grouping controller that showed this controller last.</summary>
     public UIController? rootControler;

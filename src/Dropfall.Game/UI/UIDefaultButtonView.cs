@@ -7,7 +7,9 @@ public class UIDefaultButtonView : UIButtonView
 
     public enum State { Normal = 0, Pressed = 1, Disabled = 2, Selected = 3 }
 
+    /// <summary>Element shown for each button state.</summary>
     public UIElement?[] states = new UIElement?[STATES];
+    /// <summary>The state shown now.</summary>
     public State state;
     [Dropfall.Engine.Runtime] public bool visible;
 

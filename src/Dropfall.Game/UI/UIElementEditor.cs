@@ -5,6 +5,7 @@ namespace Dropfall.Game.UI;
 /// <summary>Authoring helper for the level editor: duplicates an element with meshes of its own.</summary>
 public class UIElementEditor : Script
 {
+    /// <summary>Keep the built mesh with the element.</summary>
     public bool saveMesh = true;
 
     public UIElementEditor? Dublecate()

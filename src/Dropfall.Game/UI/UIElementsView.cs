@@ -3,7 +3,9 @@ namespace Dropfall.Game.UI;
 /// <summary>A picture switcher: one of its elements is shown.</summary>
 public class UIElementsView : UIElement
 {
+    /// <summary>The elements switched between.</summary>
     public UIElement?[] elements = Array.Empty<UIElement?>();
+    /// <summary>Index of the element shown.</summary>
     public int elementIndex;
 
     /// <summary>Shows element <paramref name="index"/> whether or not the view itself is shown.</summary>

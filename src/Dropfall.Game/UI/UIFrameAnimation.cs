@@ -5,8 +5,11 @@ namespace Dropfall.Game.UI;
 /// <summary>Flips an indicator through its states, about <see cref="speed"/> frames per second of game time.</summary>
 public class UIFrameAnimation : UIAnimationClip
 {
+    /// <summary>The indicator stepped through its states.</summary>
     public UIIndicator? indicator;
+    /// <summary>Frames shown per second of game time.</summary>
     public float speed = 1f;
+    /// <summary>Start when enabled.</summary>
     public bool playAtStart;
     [Runtime] public int frameIndex;
     [Runtime] public int frameCount;

@@ -7,9 +7,13 @@ public class UIIconButtonView : UIButtonView
 
     public enum State { Normal = 0, Pressed = 1, Disabled = 2 }
 
+    /// <summary>The icon on the button.</summary>
     public UIView? icon;
+    /// <summary>Element shown for each button state.</summary>
     public UIElement?[] states = new UIElement?[STATES];
+    /// <summary>The state shown now.</summary>
     public State state;
+    /// <summary>Animation played to draw attention to the button.</summary>
     public UIAnimationClip? blinkAnimation;
     [Dropfall.Engine.Runtime] public bool visible;
 

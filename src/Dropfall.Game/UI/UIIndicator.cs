@@ -3,7 +3,9 @@ namespace Dropfall.Game.UI;
 /// <summary>Shows one of several pictures.</summary>
 public class UIIndicator : UIElement
 {
+    /// <summary>Element shown for each state.</summary>
     public List<UIElement?> states = new();
+    /// <summary>Index of the state shown.</summary>
     public int state;
 
     /// <summary>Records the state; the picture shows only while the indicator is shown. Out of range shows none.</summary>

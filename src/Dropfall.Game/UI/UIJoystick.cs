@@ -10,7 +10,9 @@ public class UIJoystick : UIElement, UIEventListener
     public event Action<UIJoystick, Vector2>? onTouchMoved;
     public event Action<UIJoystick, Vector2>? onTouchEnded;
 
+    /// <summary>How the stick is drawn.</summary>
     public UIJoystickView? view;
+    /// <summary>Touch area of the stick, in interface units.</summary>
     public Vector2 size;
     /// <summary>The stick's centre jumps to where the finger goes down.</summary>
     public bool dynamic;

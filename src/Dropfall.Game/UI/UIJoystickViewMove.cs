@@ -7,10 +7,15 @@ namespace Dropfall.Game.UI;
 /// <summary>A background with a stick that glides towards the wanted offset, drawn no further than <see cref="radius"/>.</summary>
 public class UIJoystickViewMove : UIJoystickView
 {
+    /// <summary>Farthest the stick moves from its centre, in interface units.</summary>
     public float radius = 50f;
+    /// <summary>Rate the stick follows the finger, per second.</summary>
     public float smooth = 10f;
+    /// <summary>The stick's base.</summary>
     public UIView? background;
+    /// <summary>The stick itself.</summary>
     public UIView? stick;
+    /// <summary>Hide the base while the stick is not held.</summary>
     public bool hideBackground;
     /// <summary>The wanted stick offset.</summary>
     [Runtime] public Vector3 direction;

@@ -7,8 +7,11 @@ namespace Dropfall.Game.UI;
 /// <see cref="clear"/> keeps every finger that starts inside it; a clear one lets untaken touches fall through.</summary>
 public class UILayer : UIContainer, UIEventSource, UIEventListener
 {
+    /// <summary>Touch area of the layer, in interface units.</summary>
     public Vector2 size;
+    /// <summary>Whether the layer takes more than one finger.</summary>
     public bool multitouch;
+    /// <summary>A clear layer lets touches it does not take fall through.</summary>
     public bool clear;
 
     readonly List<UIEventListener?> listenerList = new();

@@ -6,6 +6,7 @@ namespace Dropfall.Game.UI;
 /// <summary>Cuts its plane picture to the progress.</summary>
 public class UILinearProgressBar : UIProgressBar
 {
+    /// <summary>Progress shown, 0 to 1.</summary>
     public float progressValue = 1f;
     MutablePlaneEditor? meshEditorSource;
 

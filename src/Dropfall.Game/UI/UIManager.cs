@@ -14,8 +14,11 @@ public partial class UIManager : Script, UIEventSource
 
     public event Action<UIManager, ScreenSize>? onSafeAreaUpdated;
 
+    /// <summary>The interface camera.</summary>
     public Camera? uiCamera;
+    /// <summary>Take up to five fingers; off, only the first.</summary>
     public bool multitouch = true;
+    /// <summary>Smallest interface size kept visible on this platform.</summary>
     public PlatformConfig platformConfig = new(true, 1136, 640);
 
     RectF safeAreaSeen;
@@ -194,6 +197,7 @@ public partial class UIManager : Script, UIEventSource
     /// <summary>A screen rectangle in interface units.</summary>
     public readonly struct ScreenSize
     {
+        /// <summary>Edges of the visible area, in interface units from the camera centre.</summary>
         public readonly float left, right, top, bottom;
 
         public ScreenSize(float left, float right, float top, float bottom)
@@ -213,7 +217,9 @@ public partial class UIManager : Script, UIEventSource
     /// <summary>How the camera is fitted to the screen.</summary>
     public struct PlatformConfig
     {
+        /// <summary>Whether the minimum size applies.</summary>
         public bool enable;
+        /// <summary>Smallest width and height kept visible, in interface units.</summary>
         public float minWidth, minHeight;
 
         public PlatformConfig(bool enable, float minWidth, float minHeight)
@@ -226,6 +232,7 @@ public partial class UIManager : Script, UIEventSource
 
     public struct HeightRange
     {
+        /// <summary>Lowest and highest value of the range.</summary>
         public float min, max;
 
         public HeightRange(float min, float max)

@@ -7,8 +7,11 @@ namespace Dropfall.Game.UI;
 /// <summary>Moves its node out by <see cref="delta"/> and, after <see cref="delay"/> real seconds, back again.</summary>
 public class UIMoveAnimationClip : UIAnimationClip
 {
+    /// <summary>How far the node moves out, in interface units.</summary>
     public Vector3 delta;
+    /// <summary>Share of the remaining way covered per frame.</summary>
     public float smooth = 1f;
+    /// <summary>Time out before moving back, in real seconds.</summary>
     public float delay = 2.5f;
     [Runtime] public Vector3 startPoint;
     [Runtime] public Vector3 endPoint;

@@ -7,9 +7,13 @@ namespace Dropfall.Game.UI;
 /// <summary>Swings its node back and forth along <see cref="vector"/> on game time while the element is shown.</summary>
 public class UIPingPongAnimation : UIAnimationClip
 {
+    /// <summary>The element moved.</summary>
     public UIElement? element;
+    /// <summary>Farthest offset of the swing, in interface units.</summary>
     public Vector3 vector;
+    /// <summary>Rate of the swing, in half swings per second.</summary>
     public float speed = 1f;
+    /// <summary>Start when enabled.</summary>
     public bool playAtStart;
     [Runtime] public Vector3 startPoint;
     [Runtime] public Vector3 endPoint;

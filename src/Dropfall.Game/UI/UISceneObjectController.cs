@@ -22,10 +22,15 @@ public class UISceneObjectController : UIElement, UIEventListener
     public event Action<Node, Node?, Vector3>? onSceneObjectSwipe;
     public event Action<Node>? onSceneObjectCancel;
 
+    /// <summary>Touch area, in interface units.</summary>
     public Vector2 size;
+    /// <summary>Longest ray into the scene, in units.</summary>
     public float distance = 50f;
+    /// <summary>Layers the rays hit.</summary>
     public int layerMask;
+    /// <summary>Per-finger touch state.</summary>
     public ObjectTouch[] touches = { new(), new() };
+    /// <summary>The camera the rays are cast from.</summary>
     public Camera? gameCamera;
 
     public RectF bound => BoundOf(size);
@@ -161,8 +166,11 @@ public class UISceneObjectController : UIElement, UIEventListener
     {
         /// <summary>Where the finger went down; (0, 0) means inactive.</summary>
         public Vector2 screenPoint;
+        /// <summary>The object under the finger.</summary>
         public Node? obj;
+        /// <summary>Taps in a row so far (1 or 2).</summary>
         public int tapCount;
+        /// <summary>Time left to count the next tap as a double tap, in seconds.</summary>
         public float timer;
 
         public bool active => screenPoint != Vector2.Zero;

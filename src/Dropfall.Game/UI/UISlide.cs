@@ -3,7 +3,9 @@ namespace Dropfall.Game.UI;
 /// <summary>A layer that shows one of its slides.</summary>
 public class UISlide : UILayer
 {
+    /// <summary>The slides shown in turn.</summary>
     public List<UIElement?> slides = new();
+    /// <summary>Index of the slide shown.</summary>
     public int slideIndex;
 
     public void SetSlide(int value)

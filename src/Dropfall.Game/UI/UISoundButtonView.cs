@@ -3,7 +3,9 @@ namespace Dropfall.Game.UI;
 /// <summary>A button look with a stage picture drawn over it (the sound setting).</summary>
 public class UISoundButtonView : UIButtonView
 {
+    /// <summary>Views of the normal and pressed button.</summary>
     public UIView? normalView, pressedView;
+    /// <summary>Shows whether the sound is on.</summary>
     public UIIndicator? indicator;
 
     public override void Show(bool value)

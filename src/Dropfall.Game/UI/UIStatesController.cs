@@ -5,8 +5,11 @@ namespace Dropfall.Game.UI;
 /// <summary>Named states, each a set of controllers visible together, with a history for Back.</summary>
 public class UIStatesController : UIController
 {
+    /// <summary>The controllers the states show and hide.</summary>
     public List<UIController?> controllers = new();
+    /// <summary>The named states.</summary>
     public List<State> states = new();
+    /// <summary>Index of the state shown first.</summary>
     public int defaultStateIndex;
 
     readonly Stack<State> history = new();
@@ -87,7 +90,9 @@ public class UIStatesController : UIController
     [Serializable]
     public class State
     {
+        /// <summary>Name the controller is found by.</summary>
         public string name = "Main";
+        /// <summary>Indexes of the controllers visible in the state.</summary>
         public List<int> indexes = new();
 
         public State() { }

@@ -5,7 +5,9 @@ public class UISwitcher : UILayer
 {
     public event Action<UISwitcher, int>? onSwitched;
 
+    /// <summary>Button that steps back.</summary>
     public UIButton? leftButton;
+    /// <summary>Button that steps forward.</summary>
     public UIButton? rigthButton;
 
     public bool disable

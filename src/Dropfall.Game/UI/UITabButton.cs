@@ -8,9 +8,13 @@ public class UITabButton : UIElement, UIEventListener
 {
     public event Action<UITabButton>? onClicked;
 
+    /// <summary>How the tab shows its states.</summary>
     public UIButtonView? view;
+    /// <summary>Touch area, in interface units.</summary>
     public Vector2 size;
+    /// <summary>Whether the tab is the selected one.</summary>
     public bool isSelected;
+    /// <summary>A disabled tab ignores touches.</summary>
     public bool isDisabled;
 
     public override bool show

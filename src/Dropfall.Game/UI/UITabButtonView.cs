@@ -3,6 +3,7 @@ namespace Dropfall.Game.UI;
 /// <summary>A normal and a selected picture; no pressed picture.</summary>
 public class UITabButtonView : UIButtonView
 {
+    /// <summary>Views of the normal and selected tab.</summary>
     public UIView? normalView, selectedView;
     [Dropfall.Engine.Runtime] public bool isSelected;
     [Dropfall.Engine.Runtime] public bool isVisible;

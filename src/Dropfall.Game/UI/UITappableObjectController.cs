@@ -28,13 +28,19 @@ public class UITappableObjectController : UIElement, UIEventListener
     public event Action<TappableObject, TappableObject?, Vector3>? onObjectSwipe;
     public event Action<TappableObject>? onObjectTouchCancel;
 
+    /// <summary>Touch area, in interface units.</summary>
     public Vector2 size;
+    /// <summary>Longest ray into the scene, in units.</summary>
     public float distance = 50f;
+    /// <summary>Layers of the objects that can be touched.</summary>
     public int objectsLayerMask;
+    /// <summary>Layers of the ground the camera moves over.</summary>
     public int planeLayerMask;
+    /// <summary>Farthest a finger may move and still tap, in pixels.</summary>
     public float clickRange = 5f;
     /// <summary>One slot per finger id handled.</summary>
     public TappableObjectTouch[] touches = { new(), new() };
+    /// <summary>The camera the rays are cast from.</summary>
     public Camera? gameCamera;
 
     readonly List<Collider> candidates = new();
@@ -242,13 +248,17 @@ public class UITappableObjectController : UIElement, UIEventListener
     {
         public enum Type { Move = 0, Zoom = 1 }
 
+        /// <summary>What the finger is doing: moving or zooming.</summary>
         public Type type;
         /// <summary>Where the finger went down; (0, 0) means the slot is inactive.</summary>
         public Vector2 startScreenPosition;
+        /// <summary>Where the finger is now, in pixels.</summary>
         public Vector2 updatedScreenPosition;
         /// <summary>Kept after the lift, so the next touch can be recognised as a double tap.</summary>
         public TappableObject? element;
+        /// <summary>Taps in a row so far (1 or 2).</summary>
         public int tapCount;
+        /// <summary>Time left to count the next tap as a double tap, in seconds.</summary>
         public float timer;
 
         public bool active => startScreenPosition != Vector2.Zero;

@@ -9,8 +9,11 @@ public class UITextButtonView : UIButtonView
 
     public enum State { Normal = 0, Pressed = 1, Disabled = 2 }
 
+    /// <summary>The button's text.</summary>
     public UIText? label;
+    /// <summary>Element shown for each button state.</summary>
     public UIElement?[] states = new UIElement?[STATES];
+    /// <summary>The state shown now.</summary>
     public State state;
     [Dropfall.Engine.Runtime] public bool visible;
 

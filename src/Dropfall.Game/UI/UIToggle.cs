@@ -3,7 +3,9 @@ namespace Dropfall.Game.UI;
 /// <summary>A two-picture state control.</summary>
 public class UIToggle : UIElement
 {
+    /// <summary>Elements shown off and on.</summary>
     public UIElement? normalState, selectedState;
+    /// <summary>Whether the toggle is on.</summary>
     public bool selected;
 
     public void SetSelect(bool value)

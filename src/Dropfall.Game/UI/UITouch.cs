@@ -11,11 +11,15 @@ public readonly struct UITouch
     public readonly int id;
     /// <summary>From the interface camera through the touched point; hit tests use origin x and y only.</summary>
     public readonly Ray3 ray;
+    /// <summary>Phase of the touch.</summary>
     public readonly TouchPhase phase;
     /// <summary>Pixels, origin at the bottom-left corner.</summary>
     public readonly Vector2 screenPosition;
+    /// <summary>Movement since the last frame, in pixels.</summary>
     public readonly Vector2 deltaPosition;
+    /// <summary>Time since the last event of this finger, in seconds.</summary>
     public readonly float deltaTime;
+    /// <summary>Pressure of the touch, 0 to 1.</summary>
     public readonly float pressure;
 
     public UITouch(int id, Ray3 ray, TouchPhase phase, Vector2 screenPosition, Vector2 deltaPosition, float deltaTime,

@@ -7,6 +7,7 @@ namespace Dropfall.Game.Units;
 /// <summary>Guided rocket: steers towards its target while the target lives, then flies straight.</summary>
 public class AimRocket : RocketBase
 {
+    /// <summary>Time the rocket climbs before it turns onto its target, in seconds.</summary>
     public float aimTime = 1f;
     [Runtime] public Target? target;
     [Runtime] public float aimTimer;

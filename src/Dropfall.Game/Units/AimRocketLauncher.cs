@@ -8,7 +8,9 @@ namespace Dropfall.Game.Units;
 /// base damage: research does not raise it.</summary>
 public class AimRocketLauncher : SalvoLauncher
 {
+    /// <summary>Template of the guided rockets fired.</summary>
     public AimRocket? rocket;
+    /// <summary>Muzzle effect played on each launch.</summary>
     public Effect? effect;
     [Runtime] public Target? target;
 

@@ -6,7 +6,9 @@ namespace Dropfall.Game.Units;
 /// <summary>Visual projectile of a ray weapon: flies the measured hit distance with a little scatter.</summary>
 public class Bullet : Mount
 {
+    /// <summary>Effect played where the bullet hits.</summary>
     public Effect? collisionEffect;
+    /// <summary>Random spread of the aim point, in units.</summary>
     public float scatter = 0.1f;
 
     protected override void OnEnabled()

@@ -6,7 +6,9 @@ namespace Dropfall.Game.Units;
 /// <summary>Machine gun and cannon: the hit is decided by a ray; the projectile only shows it.</summary>
 public class Cannon : Weapon
 {
+    /// <summary>Template of the shells fired.</summary>
     public Mount? mount;
+    /// <summary>Muzzles the shells leave from, used in turn.</summary>
     public Node[] points = Array.Empty<Node>();
     [Runtime] public int pointIndex;
 

@@ -6,8 +6,11 @@ namespace Dropfall.Game.Units;
 /// <summary>Steers along a wanted heading without path finding.</summary>
 public class DirectionMovement : Movement
 {
+    /// <summary>Speed, in units per second.</summary>
     public float speed = 3f;
+    /// <summary>Share of the turn towards the direction made per second.</summary>
     public float rotateSpeed = 2f;
+    /// <summary>Direction of travel, in world space.</summary>
     public Vector3 direction = Geo.Forward;
 
     public override void Move(Vector3 vector)

@@ -6,8 +6,11 @@ namespace Dropfall.Game.Units;
 /// <summary>Ray weapon whose beams stay lit for a moment after each shot.</summary>
 public class LaserGun : Weapon
 {
+    /// <summary>The rays drawn on each shot.</summary>
     public LaserRay[] laserRays = Array.Empty<LaserRay>();
+    /// <summary>The firing sound.</summary>
     public AudioSource? audioSource;
+    /// <summary>Time a ray stays drawn after a shot, in seconds.</summary>
     public float fadeRayTime = 0.1f;
     [Runtime] public float rayFadeTimer;
 

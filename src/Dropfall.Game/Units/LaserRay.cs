@@ -7,7 +7,9 @@ namespace Dropfall.Game.Units;
 /// <summary>One beam of a laser gun: a two-point line in its own frame and a sparkle at the far end.</summary>
 public class LaserRay : Mount
 {
+    /// <summary>The line that draws the ray.</summary>
     public LineRenderer? lineRenderer;
+    /// <summary>Effect played where the ray hits.</summary>
     public Effect? sparkleEffect;
 
     // The beam's two points are rewritten at every shot; the array is made once, not at a first shot mid-battle.

@@ -7,7 +7,9 @@ namespace Dropfall.Game.Units;
 /// <summary>Base of projectiles: a pooled object moved once per physics step.</summary>
 public class Mount : AObject
 {
+    /// <summary>Distance left to fly, in units.</summary>
     public float distance = 10f;
+    /// <summary>Flight speed, in units per second.</summary>
     public float speed = 5f;
 
     public virtual void Moving(float deltaTime) { }

@@ -9,6 +9,7 @@ public class NavMeshMovement : Movement
     public const int LAND_MASK = 16;
     public const int AIR_MASK = 24;
 
+    /// <summary>The agent that walks the unit on the navigation mesh.</summary>
     public NavAgent? navMeshAgent;
 
     public override float maxSpeed

@@ -5,6 +5,7 @@ namespace Dropfall.Game.Units;
 /// <summary>Ballistic rocket: falls along <see cref="gravity"/> as it flies.</summary>
 public class Rocket : RocketBase
 {
+    /// <summary>Pull on the rocket, in units per second squared.</summary>
     public Vector3 gravity = new(0, -1f, 0);
 
     public Rocket Instantiate(Vector3 position, Quaternion rotation, float damage, int weaponId)

@@ -11,10 +11,13 @@ public abstract class RocketBase : Mount, IContactListener
 {
     public const float HIT_RANGE = 2.0f;
 
+    /// <summary>Effect played where the rocket explodes.</summary>
     public Effect? collisionEffect;
     [Runtime] public int weaponId;
     [Runtime] public float damage;
+    /// <summary>Height above the ground at which the rocket gives up, in units.</summary>
     public float range = 20f;
+    /// <summary>Height of the ground below which the rocket explodes, in units.</summary>
     public float groundHeight;
 
     // Two contacts in one step must not explode (and pool) the rocket twice.

@@ -7,7 +7,9 @@ namespace Dropfall.Game.Units;
 /// apart, from a random barrel and then the barrels in turn.</summary>
 public abstract class SalvoLauncher : Weapon
 {
+    /// <summary>Launch tubes, fired in turn.</summary>
     public Node[] points = Array.Empty<Node>();
+    /// <summary>Time between the rockets of one salvo, in seconds.</summary>
     public float launchDelta = 0.1f;
     [Runtime] public int pointIndex;
     [Runtime] public int launchCount;

@@ -7,7 +7,9 @@ namespace Dropfall.Game.Units;
 /// the identity heading means there is no target.</summary>
 public abstract class SmoothAim : WeaponAimBehaviour
 {
+    /// <summary>Turn rate of the aim, in degrees per second.</summary>
     public float rotateSpeed = 360f;
+    /// <summary>Angle within which the aim counts as on target, in degrees.</summary>
     public float aimAngle = 5f;
     [Runtime] public float rotateTime;
     [Runtime] public float rotateTimer;

@@ -9,12 +9,19 @@ public class StatusBar : AObject
 {
     public const float HIGHLIGHT_TIME = 1.0f;
 
+    /// <summary>The bar that shows the health share.</summary>
     public ProgressBar? progressBar;
+    /// <summary>The target whose health is shown.</summary>
     public Target? target;
+    /// <summary>Ring shown while the unit is selected.</summary>
     public MeshRenderer? selection;
+    /// <summary>Keep the bar at a fixed world rotation whatever the unit does.</summary>
     public bool lockRotation;
+    /// <summary>That fixed rotation, as Euler angles in degrees.</summary>
     public System.Numerics.Vector3 rotate;
+    /// <summary>Filter that shows the upgrade level.</summary>
     public MeshFilter? upgradeIndicator;
+    /// <summary>One mesh per upgrade level.</summary>
     public Mesh[] indicatorMeshs = Array.Empty<Mesh>();
 
     System.Numerics.Quaternion worldRotation = System.Numerics.Quaternion.Identity;

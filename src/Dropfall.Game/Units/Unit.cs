@@ -12,10 +12,15 @@ public class Unit : Target
 {
     public event Action<Unit>? onInit;
 
+    /// <summary>The unit's chassis: health, speed, movement.</summary>
     public Chassis? chassis;
+    /// <summary>The unit's weapon.</summary>
     public Weapon? weapon;
+    /// <summary>What moves the unit.</summary>
     public Movement? movement;
+    /// <summary>Effect played when the unit is destroyed.</summary>
     public UnitAnimationClip? unitExplosionAnimation;
+    /// <summary>The health bar over the unit.</summary>
     public StatusBar? statusBar;
 
     TechnologyTree? subscribedTree;

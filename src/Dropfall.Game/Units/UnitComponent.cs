@@ -6,9 +6,13 @@ namespace Dropfall.Game.Units;
 /// <summary>Base of chassis and weapons: a catalogue template that units receive pooled copies of.</summary>
 public abstract class UnitComponent : AObject
 {
+    /// <summary>Index of the component in its catalogue (chassis or weapon type).</summary>
     public int componentIndex;
+    /// <summary>Name shown in the interface.</summary>
     public string title = "";
+    /// <summary>Cost of the component, in minerals.</summary>
     public int price;
+    /// <summary>Share of a unit's strength this component brings, for the bot's counts.</summary>
     public float powerRate;
 
     /// <summary>The improved variant built once the side has researched this component's upgrade.</summary>

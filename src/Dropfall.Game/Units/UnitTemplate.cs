@@ -4,7 +4,9 @@ namespace Dropfall.Game.Units;
 [Serializable]
 public class UnitTemplate
 {
+    /// <summary>Chassis of the unit.</summary>
     public ChassisType chassis;
+    /// <summary>Weapon of the unit.</summary>
     public WeaponType weapon;
 
     public UnitTemplate() { }

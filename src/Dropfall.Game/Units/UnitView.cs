@@ -6,6 +6,7 @@ namespace Dropfall.Game.Units;
 /// <summary>Hook for a unit template's own explosion animation.</summary>
 public class UnitView : AObject
 {
+    /// <summary>Effect played when the unit is destroyed.</summary>
     public UnitAnimationClip? explosionAnimClip;
 
     public void Explosion() => explosionAnimClip?.Play();

@@ -10,18 +10,27 @@ public class Weapon : UnitComponent
     public event Action<Weapon>? onReload;
     public event Action<Weapon>? onFire;
 
+    /// <summary>What turns the weapon onto its target.</summary>
     public WeaponAimBehaviour? aimBehaviour;
+    /// <summary>Damage per hit, in hit points.</summary>
     public float damage = 1f;
+    /// <summary>Reach, in units.</summary>
     public float range = 5f;
+    /// <summary>Time between shots, in seconds.</summary>
     public float cooldown = 1f;
+    /// <summary>Health the weapon adds to the unit, in hit points.</summary>
     public float health;
+    /// <summary>Attack rating shown on the construction screen.</summary>
     public int attackIndex;
+    /// <summary>Armor rating shown on the construction screen.</summary>
     public int armorIndex;
+    /// <summary>Power rating shown on the construction screen.</summary>
     public int powerIndex;
 
     /// <summary>The side's damage research level, copied in by the unit.</summary>
     [Runtime] public int damageUpgrade;
 
+    /// <summary>Nodes whose renderers the fog of war hides.</summary>
     public Node[] rendererElements = Array.Empty<Node>();
 
     /// <summary>Id of the unit that mounts the weapon, passed with every hit.</summary>

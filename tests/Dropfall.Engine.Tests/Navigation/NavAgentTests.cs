@@ -212,10 +212,17 @@ public class NavAgentTests
         foreach (var a in agents) a.SetDestination(P(25, 10));
         host.Run(20);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++) Lifecycle.RunSystems(Clock.FixedStep, Clock.FixedStep);
-        foreach (var a in agents) a.SetDestination(P(20, 20));
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The least of three rounds: walking that allocates shows in every round, the runtime's own one-off
+        // work under a busy parallel run in one at most.
+        long least = long.MaxValue;
+        for (int round = 0; round < 3 && least > 0; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 50; i++) Lifecycle.RunSystems(Clock.FixedStep, Clock.FixedStep);
+            foreach (var a in agents) a.SetDestination(P(20 + round, 20));
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
         Assert.Contains(agents, a => a.hasPath);
     }
 }

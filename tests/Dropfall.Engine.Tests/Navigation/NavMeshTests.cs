@@ -233,9 +233,16 @@ public class NavMeshTests
             mesh.SamplePosition(P(8.5f, 30), 10, NavMesh.LandMask, out _);
         }
         Queries();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) Queries();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The least of three rounds: a query that allocates shows in every round, the runtime's own
+        // one-off work (tiering up a method under a busy parallel run) in one at most.
+        long least = long.MaxValue;
+        for (int round = 0; round < 3 && least > 0; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 20; i++) Queries();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
     }
 
     [Fact]

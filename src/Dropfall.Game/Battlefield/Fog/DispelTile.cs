@@ -7,8 +7,11 @@ namespace Dropfall.Game.Battlefield.Fog;
 /// <summary>A tile of the map shown in one of several looks, with its four corners.</summary>
 public class DispelTile : AObject
 {
+    /// <summary>Filter whose mesh shows the tile's state.</summary>
     public MeshFilter? meshFilter;
+    /// <summary>Meshes by how many corners are seen.</summary>
     public Mesh[] meshs = Array.Empty<Mesh>();
+    /// <summary>Distance of the sampled corners from the centre, in units.</summary>
     public float pointRange = 1f;
 
     Vector3[]? corners;

@@ -12,11 +12,17 @@ public class FogOfWar : AObject
     public const int VISIBLE_LAYER = 0;
     public const int INVISIBLE_LAYER = 15;
 
+    /// <summary>The fog's grid mesh.</summary>
     public MeshFilter? meshFilter;
+    /// <summary>The node the fog follows (the player's camera).</summary>
     public Node? target;
+    /// <summary>Step the grid follows its target in, in units; 0 follows exactly.</summary>
     public float stepSize;
+    /// <summary>Colour of unseen ground.</summary>
     public Rgba fogColor = new(0, 0, 0, 1);
+    /// <summary>Width of the edge between seen and unseen, in units.</summary>
     public float fadeRange = 1f;
+    /// <summary>Extra distance around each sight redrawn, in units.</summary>
     public float viewportRange;
 
     [Runtime] public Mesh? mesh;

@@ -9,7 +9,9 @@ public class ObjectVisibility : VisibilityComponent
     public const int DEFAULT = 0;
     public const int INVISIBLE = 15;
 
+    /// <summary>Nodes moved to the hidden layer while unseen.</summary>
     public Node[] renderers = Array.Empty<Node>();
+    /// <summary>Whether the object moves, so its visibility is checked again over time.</summary>
     public bool dynamic;
     [Runtime] public bool visibility;
 

@@ -7,6 +7,7 @@ namespace Dropfall.Game.Battlefield.Fog;
 /// object's side tag.</summary>
 public class PharosFogDispeler : AObject, FogDispeler, ControlAreaListener
 {
+    /// <summary>Sight radius, in units.</summary>
     public float range;
 
     // One registration at most: an owner announced twice must not leave a second copy behind when the area is lost.

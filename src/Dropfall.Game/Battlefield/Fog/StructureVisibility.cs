@@ -7,6 +7,7 @@ namespace Dropfall.Game.Battlefield.Fog;
 /// destroyed.</summary>
 public class StructureVisibility : WatchedTargetVisibility
 {
+    /// <summary>The structure hidden while unseen.</summary>
     public Structure? structure;
 
     protected override Target? watchedTarget => structure;

@@ -7,7 +7,9 @@ namespace Dropfall.Game.Battlefield.Fog;
 /// hidden for good once destroyed.</summary>
 public class TargetVisibility : WatchedTargetVisibility
 {
+    /// <summary>The target hidden while unseen.</summary>
     public Target? target;
+    /// <summary>Effects hidden with it.</summary>
     public ParticleEffect[] particleEffects = Array.Empty<ParticleEffect>();
 
     protected override Target? watchedTarget => target;

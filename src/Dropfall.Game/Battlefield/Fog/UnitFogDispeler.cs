@@ -10,7 +10,9 @@ public class UnitFogDispeler : AObject, FogDispeler
 {
     public const float FOG_UPDATE_RANGE = 6.0f;
 
+    /// <summary>The unit whose sight this is.</summary>
     public Unit? unit;
+    /// <summary>Sight radius, in units.</summary>
     public float range;
 
     [Runtime] public Vector3 previuosPosition;

@@ -7,8 +7,11 @@ namespace Dropfall.Game.Battlefield.Fog;
 /// stands in fog, so it can neither be seen nor hit there.</summary>
 public class UnitVisibility : VisibilityComponent
 {
+    /// <summary>The unit hidden while unseen.</summary>
     public Unit? unit;
+    /// <summary>Its collider, off while unseen so it cannot be touched or hit.</summary>
     public Collider? unitCollider;
+    /// <summary>Nodes moved to the hidden layer while unseen.</summary>
     public Node[] rendererElements = Array.Empty<Node>();
     [Runtime] public bool visible;
 

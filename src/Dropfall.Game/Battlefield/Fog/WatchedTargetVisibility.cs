@@ -7,7 +7,9 @@ namespace Dropfall.Game.Battlefield.Fog;
 /// renderers and disables its collider while it stands in fog, and hides it for good once it is destroyed.</summary>
 public abstract class WatchedTargetVisibility : VisibilityComponent
 {
+    /// <summary>Nodes moved to the hidden layer while unseen.</summary>
     public Node[] rendererElements = Array.Empty<Node>();
+    /// <summary>The collider, off while unseen.</summary>
     public Collider? targetCollider;
     [Runtime] public bool visible;
 

@@ -6,6 +6,7 @@ namespace Dropfall.Game.UI.Mesh;
 [Serializable]
 public class Curve3D
 {
+    /// <summary>Control points of the curve, in local space.</summary>
     public Vector3[] points = Array.Empty<Vector3>();
 
     public Curve3D() { }

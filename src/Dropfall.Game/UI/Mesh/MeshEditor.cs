@@ -6,6 +6,7 @@ namespace Dropfall.Game.UI.Mesh;
 /// <summary>Base of the picture editors: owns the node's mesh, builds it on enabling and edits it in place.</summary>
 public abstract class MeshEditor : Script
 {
+    /// <summary>Opacity of the mesh, 0 to 1.</summary>
     public float alphaSource = 1f;
     MeshFilter? meshFilterPointer;
     RectF uvValue;

@@ -9,9 +9,12 @@ public class MutablePlaneEditor : MeshEditor
 {
     public enum UVAnchor { Left = 0, Right = 1 }
 
+    /// <summary>Part of the texture shown, in texture coordinates.</summary>
     public RectF uvSource = new(0, 0, 1, 1);
+    /// <summary>Size of the plane, in interface units.</summary>
     public Vector2 sizeSource = new(64, 64);
     [Runtime] public float ratio;
+    /// <summary>Side the texture stays fixed to when the plane is resized.</summary>
     public UVAnchor uvAnchor = UVAnchor.Left;
 
     public override RectF uv

@@ -6,7 +6,9 @@ namespace Dropfall.Game.UI.Mesh;
 /// <summary>A plain textured quad centred on the node.</summary>
 public class PlaneEditor : MeshEditor
 {
+    /// <summary>Size of the plane, in interface units.</summary>
     public Vector2 sizeSource = new(64, 64);
+    /// <summary>Part of the texture shown, in texture coordinates.</summary>
     public RectF uvSource = new(0, 0, 1, 1);
 
     /// <summary>Adds a plane editor with these sources; the mesh is built when it is enabled.</summary>

@@ -6,9 +6,11 @@ namespace Dropfall.Game.UI.Mesh;
 /// <summary>A nine-slice panel: the borders keep their size while the centre stretches.</summary>
 public class PlaneNineEditor : MeshEditor
 {
+    /// <summary>Size of the plane, in interface units.</summary>
     public Vector2 sizeSource = new(64, 64);
     /// <summary>Width of the left and right borders and height of the top and bottom ones, in mesh units.</summary>
     public Vector2 borderSource = new(16, 16);
+    /// <summary>Part of the texture shown, in texture coordinates.</summary>
     public RectF uvSource = new(0, 0, 1, 1);
 
     public override RectF uv { get => uvSource; set => UpdateUV(value); }

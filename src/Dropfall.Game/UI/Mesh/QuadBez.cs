@@ -6,6 +6,7 @@ namespace Dropfall.Game.UI.Mesh;
 [Serializable]
 public class QuadBez
 {
+    /// <summary>Start, control and end points of the curve.</summary>
     public Vector3 point0, point1, point2;
 
     public QuadBez() { }

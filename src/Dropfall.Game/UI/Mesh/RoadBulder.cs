@@ -15,13 +15,17 @@ public class RoadBulder : Script
     public float width = 0.5f;
     /// <summary>Chance that an inner segment takes <see cref="fadeColor"/>.</summary>
     public float fadeRate;
+    /// <summary>Vertex colour along the road.</summary>
     public Rgba defaultColor = Rgba.White;
+    /// <summary>Vertex colour at the faded ends.</summary>
     public Rgba fadeColor = Rgba.Clear;
+    /// <summary>Draw the road's points for debugging.</summary>
     public bool gizmos;
 
     /// <summary>One cross-section of the road, in world space.</summary>
     public class Segment
     {
+        /// <summary>Centre, left and right edge of the segment, in local space.</summary>
         public Vector3 location, leftVertex, rightVertex;
 
         public Segment(Vector3 location, Vector3 direction, float height, Vector3 normal)

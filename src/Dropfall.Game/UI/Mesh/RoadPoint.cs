@@ -8,6 +8,7 @@ public class RoadPoint : Script
 {
     /// <summary>Spacing used when this marker adds the next one.</summary>
     public float distance = 1f;
+    /// <summary>Draw the point for debugging.</summary>
     public bool gizmos;
 
     /// <summary>A new node of that name at a world position, carrying a new marker.</summary>

@@ -9,11 +9,15 @@ public struct MeshChar
 {
     static readonly int[] QuadTriangles = { 0, 1, 2, 2, 3, 0 };
 
+    /// <summary>Corners of the glyph quad, in text units.</summary>
     public Vector3[] vertices;
+    /// <summary>Texture coordinates of the corners.</summary>
     public Vector2[] uv;
     /// <summary>0, 1, 2, 2, 3, 0; shared by every glyph, never written.</summary>
     public int[] triangles;
+    /// <summary>Advance of the glyph, in text units.</summary>
     public float width;
+    /// <summary>Height of the glyph, in text units.</summary>
     public float height;
 
     /// <param name="cell">The glyph's cell in texture space: x of its left edge, y of its top edge.</param>

@@ -16,7 +16,9 @@ public class TextParser
     /// <summary>Glyphs sitting edge to edge from x = 0.</summary>
     public class Word
     {
+        /// <summary>Glyphs of the word.</summary>
         public List<MeshChar> chars = new();
+        /// <summary>Width of the word, in text units.</summary>
         public float width;
 
         /// <summary>The first glyph's height, or 0 for an empty word.</summary>
@@ -51,8 +53,11 @@ public class TextParser
     /// <summary>Words separated by <see cref="wordOffset"/>, the first at x = 0.</summary>
     public class Line
     {
+        /// <summary>Words of the line.</summary>
         public List<Word> words = new();
+        /// <summary>Space between words, in text units.</summary>
         public float wordOffset;
+        /// <summary>Width of the line, in text units.</summary>
         public float width;
 
         public void AddWord(Word word)
@@ -88,8 +93,11 @@ public class TextParser
     /// <summary>Lines one <see cref="lineOffset"/> apart, the first centred on y = 0, the rest below.</summary>
     public class Page
     {
+        /// <summary>Lines of the page.</summary>
         public List<Line> lines = new();
+        /// <summary>Space between lines, in text units.</summary>
         public float lineOffset;
+        /// <summary>Height of the page, in text units.</summary>
         public float height;
 
         public void AddLine(Line line)
@@ -146,15 +154,23 @@ public class TextParser
         }
     }
 
+    /// <summary>Font the text is set in.</summary>
     public UIFont font;
     /// <summary>x is the wrapping width; y is not used by the layout.</summary>
     public Vector2 rect;
+    /// <summary>Break lines at word ends to fit the width.</summary>
     public bool wrapWords;
+    /// <summary>Size of the text, in interface units.</summary>
     public float fontSize;
+    /// <summary>Space between lines, in text units.</summary>
     public float lineSpace;
+    /// <summary>Width of a space, in text units.</summary>
     public float spaceWidth;
+    /// <summary>The page last laid out.</summary>
     public Page? page;
+    /// <summary>Spare lines, reused between layouts.</summary>
     public readonly Stack<Line> linePool = new();
+    /// <summary>Spare words, reused between layouts.</summary>
     public readonly Stack<Word> wordPool = new();
 
     public TextParser(UIFont font, bool wrapWords, Vector2 rect, float lineSpace, float spaceWidth, float fontSize)

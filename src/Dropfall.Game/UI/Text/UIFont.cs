@@ -10,7 +10,9 @@ public class UIFont : Component
     [Serializable]
     public class CharacterKerning
     {
+        /// <summary>Character code.</summary>
         public int character;
+        /// <summary>Width ratio of that character.</summary>
         public float kerning;
 
         public CharacterKerning() { }
@@ -22,12 +24,15 @@ public class UIFont : Component
         }
     }
 
+    /// <summary>Glyph columns in the atlas.</summary>
     public int xCount = 16;
+    /// <summary>Glyph rows in the atlas.</summary>
     public int yCount = 16;
     /// <summary>Default width ratio of a glyph: its quad is fontSize × kerning wide.</summary>
     public float kerning = 1f;
     /// <summary>Character code shown in cell 0.</summary>
     public int offset;
+    /// <summary>Width ratios of the characters that differ from the default.</summary>
     public List<CharacterKerning> perCharacterKerning = new();
 
     /// <summary>The first matching per-character ratio, else the default.</summary>

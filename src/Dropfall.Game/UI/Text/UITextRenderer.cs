@@ -7,6 +7,7 @@ namespace Dropfall.Game.UI.Text;
 /// The node's renderer carries the font texture.</summary>
 public class UITextRenderer : Script
 {
+    /// <summary>Size of the text, in interface units.</summary>
     public float fontSize = 10f;
     /// <summary>Distance between line centres.</summary>
     public float lineSpace = 10f;
@@ -14,11 +15,17 @@ public class UITextRenderer : Script
     public float spaceWidth = 1f;
     /// <summary>x is the wrapping width.</summary>
     public Vector2 rect;
+    /// <summary>Break lines at word ends to fit the width.</summary>
     public bool wrapWords;
+    /// <summary>Which part of the text sits on the node.</summary>
     public TextParser.Anchor anchor = TextParser.Anchor.Top;
+    /// <summary>Alignment of the lines.</summary>
     public TextParser.Alignment alignment = TextParser.Alignment.Left;
+    /// <summary>Font the text is set in.</summary>
     public UIFont? font;
+    /// <summary>The text shown.</summary>
     public string? textSource = "";
+    /// <summary>Colour of the text.</summary>
     public Rgba colorSource = Rgba.White;
 
     [Runtime] public TextParser? textParser;
