@@ -4,24 +4,28 @@ using Dropfall.Engine;
 namespace Dropfall.Benchmarks;
 
 /// <summary>The cost of one fixed step of the sandbox battle as the armies grow from 25 to 400 a side, with the
-/// local exponent of the growth between neighbouring sizes (1 is linear) and the bytes allocated per warm step.
+/// local exponent of the growth between neighbouring sizes (1 is linear) and the bytes allocated per step once the
+/// battle is warm (after <see cref="WarmForBytes"/> steps, when pools and tables have grown to what it needs).
 /// Each size runs twice in the same process: as the headless game runs it (nothing drawn, so no visibility pass)
 /// and with the visibility pass, the baseline the ratio is taken against.</summary>
 public static class ArmyBenchmarks
 {
     public static readonly int[] Sizes = { 25, 50, 100, 200, 400 };
+    public const int WarmForBytes = 3000;
 
     /// <summary>Targets: at most 0.8 ms a step at 200 a side and 2 ms at 400, 0 bytes per step at both.</summary>
     public static void PrintFigures(TextWriter output, int[] sizes, int frames = 500)
     {
         if (sizes.Length == 0) sizes = Sizes;
-        output.WriteLine($"Army growth, sandbox battle, {frames} fixed steps after {SandboxBenchmarks.WarmFrames} warm ones, median of 3:");
+        output.WriteLine($"Army growth, sandbox battle, {frames} fixed steps after {SandboxBenchmarks.WarmFrames + 100} warm ones, median of 3; " +
+            $"bytes over 1000 steps after {WarmForBytes}:");
         output.WriteLine("  per side   ms/step   exponent   bytes/step   with visibility pass   ratio");
         double previous = 0;
         int previousSize = 0;
         foreach (int n in sizes)
         {
-            var (ms, bytes) = Measure(n, frames, drawsNothing: true);
+            var (ms, _) = Measure(n, frames, drawsNothing: true);
+            double bytes = WarmBytes(n, 1000);
             var (msBase, _) = Measure(n, frames, drawsNothing: false);
             string exponent = previous > 0 ? (Math.Log(ms / previous) / Math.Log(n / (double)previousSize)).ToString("0.00") : "-";
             string target = n == 200 ? "  (target <= 0.8 ms, 0 B)" : n == 400 ? "  (target <= 2 ms, 0 B)" : "";
@@ -29,6 +33,16 @@ public static class ArmyBenchmarks
             previous = ms;
             previousSize = n;
         }
+    }
+
+    static double WarmBytes(int unitsPerSide, int frames)
+    {
+        var host = SandboxBenchmarks.Start(unitsPerSide);
+        host.DrawsNothing = true;
+        host.Run(WarmForBytes);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Run(frames);
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
     }
 
     /// <summary>Median milliseconds per step over three stretches, and the bytes per step of the last.</summary>
