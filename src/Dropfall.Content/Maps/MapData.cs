@@ -130,11 +130,11 @@ public sealed class MapData
         int Cell(float v, float by) => (int)Math.Clamp(MathF.Floor((v - origin) / cellSize) + by, 0, n - 1);
         int i0 = Cell(minX, -1), i1 = Cell(maxX, 1), j0 = Cell(minZ, -1), j1 = Cell(maxZ, 1);
         for (int j = j0; j <= j1; j++)
-        for (int i = i0; i <= i1; i++)
-        {
-            float x = origin + (i + 0.5f) * cellSize, z = origin + (j + 0.5f) * cellSize;
-            if (inside(x, z)) grid[j * n + i] = kind;
-        }
+            for (int i = i0; i <= i1; i++)
+            {
+                float x = origin + (i + 0.5f) * cellSize, z = origin + (j + 0.5f) * cellSize;
+                if (inside(x, z)) grid[j * n + i] = kind;
+            }
     }
 
     public int CellOf(float x, float z)
