@@ -7,7 +7,8 @@ static class Program
     /// <summary>`--alloc` prints quick allocation figures of the frame loop, `--sandbox` steps per second and bytes
     /// per step of the hundred-a-side sandbox battle, `--hud` time and bytes per frame of the HUD and command layer,
     /// `--fx` the cost of the effects (window frame time with effects on and off, particles, bytes per frame) and
-    /// the time to render the sound bank; anything else goes to BenchmarkDotNet (for example
+    /// the time to render the sound bank, `--armies [N ...]` the cost of a step from 25 to 400 a side, `--match`
+    /// bot-against-bot matches on the rating maps; anything else goes to BenchmarkDotNet (for example
     /// `--filter '*Loop*'`).</summary>
     static void Main(string[] args)
     {
@@ -19,6 +20,16 @@ static class Program
         if (args.Length == 1 && args[0] == "--sandbox")
         {
             SandboxBenchmarks.PrintFigures(Console.Out);
+            return;
+        }
+        if (args.Length == 1 && args[0] == "--match")
+        {
+            MatchBenchmarks.PrintFigures(Console.Out);
+            return;
+        }
+        if (args.Length >= 1 && args[0] == "--armies")
+        {
+            ArmyBenchmarks.PrintFigures(Console.Out, args.Skip(1).Select(int.Parse).ToArray());
             return;
         }
         if (args.Length == 1 && args[0] == "--hud")

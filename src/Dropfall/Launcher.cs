@@ -149,7 +149,7 @@ public static class Launcher
 
     static int RunHeadless(LaunchOptions o, string scene, int seed, TextWriter stdout)
     {
-        var host = new HeadlessHost(o.Width, o.Height);
+        var host = new HeadlessHost(o.Width, o.Height) { DrawsNothing = true };
         Rng.Seed(seed);
         StateHashOutput.Start(o.HashEvery, stdout);
         host.Start(scene);

@@ -93,24 +93,48 @@ public sealed class MapData
     {
         int n = Cells;
         var grid = new byte[n * n];
-        for (int j = 0; j < n; j++)
-        for (int i = 0; i < n; i++)
+        Array.Fill(grid, Ground);
+        // Each shape marks only the cells under its bounding box; blocking comes after air-only, so it wins.
+        foreach (var s in airOnly) Stamp(grid, s, AirOnly);
+        foreach (var s in blocked) Stamp(grid, s, Blocked);
+        const float h = PlatformSize / 2;
+        foreach (var a in areas)
+            foreach (var p in a.platforms)
+                StampBox(grid, p[0] - h, p[0] + h, p[1] - h, p[1] + h, Blocked,
+                    (x, z) => MathF.Abs(x - p[0]) < h && MathF.Abs(z - p[1]) < h);
+        foreach (var m in minerals)
         {
-            float x = Origin + (i + 0.5f) * cellSize, z = Origin + (j + 0.5f) * cellSize;
-            byte kind = Ground;
-            foreach (var s in airOnly) if (s.Contains(x, z)) kind = AirOnly;
-            foreach (var s in blocked) if (s.Contains(x, z)) kind = Blocked;
-            foreach (var a in areas)
-                foreach (var p in a.platforms)
-                    if (MathF.Abs(x - p[0]) < PlatformSize / 2 && MathF.Abs(z - p[1]) < PlatformSize / 2) kind = Blocked;
-            foreach (var m in minerals)
+            float cx = m.position[0], cz = m.position[1];
+            const float r = CrystalRadius;
+            StampBox(grid, cx - r, cx + r, cz - r, cz + r, Blocked, (x, z) =>
             {
-                float dx = x - m.position[0], dz = z - m.position[1];
-                if (dx * dx + dz * dz < CrystalRadius * CrystalRadius) kind = Blocked;
-            }
-            grid[j * n + i] = kind;
+                float dx = x - cx, dz = z - cz;
+                return dx * dx + dz * dz < r * r;
+            });
         }
         return grid;
+    }
+
+    void Stamp(byte[] grid, MapShape s, byte kind)
+    {
+        if (s.rect != null) StampBox(grid, s.rect[0], s.rect[0] + s.rect[2], s.rect[1], s.rect[1] + s.rect[3], kind, s.Contains);
+        else if (s.circle != null)
+            StampBox(grid, s.circle[0] - s.circle[2], s.circle[0] + s.circle[2], s.circle[1] - s.circle[2], s.circle[1] + s.circle[2], kind, s.Contains);
+    }
+
+    // Cells whose centre passes the test, looked for a cell beyond the box on every side.
+    void StampBox(byte[] grid, float minX, float maxX, float minZ, float maxZ, byte kind, Func<float, float, bool> inside)
+    {
+        int n = Cells;
+        float origin = Origin;
+        int Cell(float v, float by) => (int)Math.Clamp(MathF.Floor((v - origin) / cellSize) + by, 0, n - 1);
+        int i0 = Cell(minX, -1), i1 = Cell(maxX, 1), j0 = Cell(minZ, -1), j1 = Cell(maxZ, 1);
+        for (int j = j0; j <= j1; j++)
+            for (int i = i0; i <= i1; i++)
+            {
+                float x = origin + (i + 0.5f) * cellSize, z = origin + (j + 0.5f) * cellSize;
+                if (inside(x, z)) grid[j * n + i] = kind;
+            }
     }
 
     public int CellOf(float x, float z)

@@ -16,6 +16,7 @@ public static class MapLoader
         UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
         // The last of two equal keys would silently win.
         AllowDuplicateProperties = false,
+        TypeInfoResolver = MapJsonContext.Default,
     };
 
     /// <summary>The folder holding the map files.</summary>

@@ -181,7 +181,11 @@ public sealed partial class Node
 
     internal void SetSceneRecursive(Scene? s)
     {
-        if (s != scene) SceneServices.Move(this, s);
+        if (s != scene)
+        {
+            SceneServices.Move(this, s);
+            World.MembershipVersion++;
+        }
         scene = s;
         foreach (var c in children) c.SetSceneRecursive(s);
     }

@@ -11,10 +11,13 @@ public static partial class World
         internal readonly Scene Persistent = new("(kept across loads)", -1);
         internal readonly List<Node> destroyQueue = new();
         internal readonly List<Component> destroyComponents = new();
+        // Bumped whenever a node changes scene or the active scene changes: what can leave registries stale.
+        internal int membershipVersion;
     }
 
     static State S => EngineInstance.Current.world;
-    internal static Scene? active { get => S.active; set => S.active = value; }
+    internal static Scene? active { get => S.active; set { S.active = value; S.membershipVersion++; } }
+    internal static int MembershipVersion { get => S.membershipVersion; set => S.membershipVersion = value; }
     internal static Scene Persistent => S.Persistent;
     static List<Node> destroyQueue => S.destroyQueue;
     static List<Component> destroyComponents => S.destroyComponents;

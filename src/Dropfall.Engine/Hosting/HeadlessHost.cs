@@ -40,6 +40,14 @@ public sealed class HeadlessHost
 
     public long Frames => Engine.clock.FrameCount;
 
+    /// <summary>Skips the work whose only reader is a drawing (culling, fog colours); off by default, since tests
+    /// read what a headless camera sees. A run that only simulates turns it on.</summary>
+    public bool DrawsNothing
+    {
+        get => Engine.runtime.drawsNothing;
+        set => Engine.runtime.drawsNothing = value;
+    }
+
     public void Start(string scene) { Pin(); Scenes.LoadNow(scene); }
     public void Start(int sceneIndex) { Pin(); Scenes.LoadNow(sceneIndex); }
 

@@ -5,7 +5,7 @@ public static partial class Runtime
 {
     internal sealed class State
     {
-        internal bool suspended, quitRequested, headless;
+        internal bool suspended, quitRequested, headless, drawsNothing;
         internal Action? afterFixedStep;
     }
 
@@ -16,6 +16,10 @@ public static partial class Runtime
 
     /// <summary>True while the headless host runs the loop (no window, fixed frames).</summary>
     public static bool IsHeadless { get => S.headless; internal set => S.headless = value; }
+
+    /// <summary>True when no frame of this instance is ever drawn (a headless run with no reader of what cameras
+    /// see): the visibility pass and drawing-only work such as recolouring the fog are then skipped.</summary>
+    public static bool DrawsNothing { get => S.drawsNothing; set => S.drawsNothing = value; }
 
     /// <summary>Called at the end of every fixed step of this engine instance (state hashes, diagnostics).</summary>
     public static Action? AfterFixedStep { get => S.afterFixedStep; set => S.afterFixedStep = value; }
@@ -36,7 +40,7 @@ public static partial class Runtime
         World.FlushDestroys();
         Scenes.CompletePending();
         Audio.Update();
-        Visibility.Update();
+        if (!S.drawsNothing) Visibility.Update();
     }
 
     /// <summary>Runs only fixed steps (tests): first updates, the step hooks and contacts.</summary>

@@ -65,8 +65,9 @@ public sealed partial class NavMesh
             status = NavPathStatus.Partial;
         }
 
-        if (!Search(startCell, endCell, data.moves)) return false;
-        BuildCorners(sx, sz, ex, ez, endCell, mask, path.corners);
+        int cells = FindCells(startCell, endCell, mask, data.moves);
+        if (cells == 0) return false;
+        BuildCorners(sx, sz, ex, ez, cells, mask, path.corners);
         path.status = status;
         return true;
     }
@@ -265,16 +266,9 @@ public sealed partial class NavMesh
 
     // ------------------------------------------------------------------ corners
 
-    void BuildCorners(float sx, float sz, float ex, float ez, int endCell, uint mask, List<Vector3> corners)
+    // The first n entries of cellPath are the cells from start to end.
+    void BuildCorners(float sx, float sz, float ex, float ez, int n, uint mask, List<Vector3> corners)
     {
-        // Cells from start to end.
-        int n = 0;
-        for (int c = endCell; c >= 0; c = parent![c])
-        {
-            if (n == cellPath.Length) Array.Resize(ref cellPath, n * 2);
-            cellPath[n++] = c;
-        }
-        Array.Reverse(cellPath, 0, n);
 
         // Points: the exact start, the centres of the cells between, the exact end.
         int m = Math.Max(n, 2);

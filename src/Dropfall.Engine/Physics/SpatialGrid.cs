@@ -11,17 +11,18 @@ internal sealed class SpatialGrid
     internal const float InvCell = 1f / CellSize;
     const int BucketCount = 4096;
     const int BucketMask = BucketCount - 1;
+    const int BucketRoom = 32;   // colliders a bucket holds before it grows: a cell of a 200-a-side crowd
     internal const int MaxCells = 64;
     const float MaxCoordinate = 1e7f;
 
-    // Every bucket exists from the start, with room for a crowd (about 750 KB): one made or grown when units or
+    // Every bucket exists from the start, with room for a crowd (about 1.3 MB): one made or grown when units or
     // projectiles first crowd into its cells would be an allocation in the middle of a battle.
     readonly List<Collider>?[] buckets = NewBuckets();
 
     static List<Collider>?[] NewBuckets()
     {
         var b = new List<Collider>?[BucketCount];
-        for (int i = 0; i < b.Length; i++) b[i] = new List<Collider>(16);
+        for (int i = 0; i < b.Length; i++) b[i] = new List<Collider>(BucketRoom);
         return b;
     }
 

@@ -61,6 +61,7 @@ internal static class RenderRegistry
         internal readonly RenderList<TrailRenderer> Trails = new();
         internal readonly RenderList<ParticleSystem> Particles = new();
         internal int CameraSetVersion;
+        internal int prunedAt = -1;
     }
 
     static State S => EngineInstance.Current.render;
@@ -83,6 +84,15 @@ internal static class RenderRegistry
         if (s == null) return false;
         if (s == World.active) return true;
         return s == World.Persistent && World.Persistent.roots.Contains(root);
+    }
+
+    /// <summary>Prunes only when nodes changed scene since the last prune: nothing else leaves entries behind.</summary>
+    internal static void PruneIfMoved()
+    {
+        int now = World.MembershipVersion;
+        if (S.prunedAt == now) return;
+        S.prunedAt = now;
+        Prune();
     }
 
     internal static void Prune()

@@ -8,7 +8,7 @@ internal static class Visibility
 {
     internal static void Update()
     {
-        RenderRegistry.Prune();
+        RenderRegistry.PruneIfMoved();
         var meshes = RenderRegistry.Meshes.items;
         for (int i = 0; i < meshes.Count; i++) meshes[i].isVisible = false;
         var cams = Camera.All;

@@ -244,4 +244,28 @@ public class NavMeshTests
         }
         Assert.Equal(0, least);
     }
+
+    [Fact]
+    public void Paths_answered_from_the_cache_match_fresh_searches_even_after_evictions()
+    {
+        var d = Open(40, 40);
+        d.PaintCells(10, 0, 11, 30, Wall);
+        d.PaintCells(20, 10, 21, 40, Wall);
+        d.PaintCells(30, 0, 31, 30, Wall);
+        var used = NavMesh.Build(d);
+        var rng = new Random(5);
+        var pairs = Enumerable.Range(0, 3000)
+            .Select(_ => (P(rng.Next(40) + 0.5f, rng.Next(40) + 0.5f), P(rng.Next(40) + 0.5f, rng.Next(40) + 0.5f)))
+            .ToArray();
+        var path = new NavPath();
+        string Corners(NavMesh mesh, Vector3 a, Vector3 b) =>
+            mesh.CalculatePath(a, b, NavMesh.LandMask, path) ? $"{path.status}:{string.Join(";", path.corners)}" : "none";
+
+        var first = pairs.Select(p => Corners(used, p.Item1, p.Item2)).ToArray();
+        var again = pairs.Reverse().Select(p => Corners(used, p.Item1, p.Item2)).Reverse().ToArray();
+        var fresh = pairs.Select(p => Corners(NavMesh.Build(d), p.Item1, p.Item2)).ToArray();
+        Assert.Equal(fresh, first);
+        Assert.Equal(fresh, again);
+        Assert.InRange(used.PathCacheHits, 1, used.PathSearches - 1);
+    }
 }

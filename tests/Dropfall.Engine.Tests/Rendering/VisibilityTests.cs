@@ -33,6 +33,27 @@ public class VisibilityTests
     }
 
     [Fact]
+    public void A_host_that_draws_nothing_skips_the_pass_until_it_draws_again()
+    {
+        var host = new HeadlessHost { DrawsNothing = true };
+        var cam = Cam(-1);
+        var r = Renderer("r", Vector3.Zero, 0, Cube());
+        host.Frame();
+        Assert.False(r.isVisible);
+        Assert.Empty(cam.seen);
+
+        host.DrawsNothing = false;
+        host.Frame();
+        Assert.True(r.isVisible);
+        Assert.Equal(new[] { r }, cam.seen);
+
+        // Gone between passes: the next pass forgets it.
+        World.Destroy(r.Node);
+        host.Frame();
+        Assert.Empty(cam.seen);
+    }
+
+    [Fact]
     public void A_camera_sees_a_renderer_only_through_its_own_layer_bit()
     {
         var host = new HeadlessHost();

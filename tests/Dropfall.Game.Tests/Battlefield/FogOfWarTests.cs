@@ -129,6 +129,17 @@ public class FogOfWarTests
         fog.AskFogUpdate();
         host.Frame();
         Assert.Equal(new[] { 0.8f }, Alphas(fog));
+
+        // A run that draws nothing keeps the request for the first frame that is drawn.
+        host.DrawsNothing = true;
+        fog.AddDispeler(eye);
+        fog.AskFogUpdate();
+        host.Frame();
+        Assert.Equal(new[] { 0.8f }, Alphas(fog));
+        Assert.True(fog.GetVisibility(new Vector3(0, 0, -12)));
+        host.DrawsNothing = false;
+        host.Frame();
+        Assert.Equal(new[] { 0f }, Alphas(fog));
     }
 
     [Fact]

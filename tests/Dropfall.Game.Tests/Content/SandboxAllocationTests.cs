@@ -11,7 +11,6 @@ namespace Dropfall.Game.Tests.Content;
 public class SandboxAllocationTests
 {
     const string SceneName = "SandboxSteady";
-    const int UnitsPerSide = 16;
 
     /// <summary>Keeps both armies as they started: a fallen unit comes back out of the pool behind its lines
     /// with the same chassis and weapon, so the battle goes on with a steady population and mix instead of
@@ -33,6 +32,7 @@ public class SandboxAllocationTests
                     if (t is Unit { targetType: TargetType.Unit } u)
                         slots.Add((s, u, templates.chassis.First(c => c?.Name == u.chassis!.Name),
                                    templates.weapons.First(w => w?.Name == u.weapon!.Name)));
+            fallen.Capacity = slots.Count;   // the fixture's own list must not grow in the measured steps
         }
 
         public int LasersLit()
@@ -62,14 +62,18 @@ public class SandboxAllocationTests
         }
     }
 
-    [Fact]
-    public void WarmBattleWithDeathsAndShotsAllocatesNothingPerStep()
+    // 200 a side is the big-army size the game is tuned for; 16 keeps the small case.
+    [Theory]
+    [InlineData(16)]
+    [InlineData(200)]
+    public void WarmBattleWithDeathsAndShotsAllocatesNothingPerStep(int unitsPerSide)
     {
         var templates = BattleTemplates.FromDefaultBalance(fogOfWar: false);
         Reinforcements? reinforcements = null;
-        Scenes.Register(SceneName, _ =>
+        string scene = $"{SceneName}{unitsPerSide}";
+        Scenes.Register(scene, _ =>
         {
-            var setup = SandboxSetup.ForArmies(UnitsPerSide);
+            var setup = SandboxSetup.ForArmies(unitsPerSide);
             var director = SandboxScene.Populate(templates, setup);
             reinforcements = new Node("Reinforcements").Add<Reinforcements>();
             reinforcements.templates = templates;
@@ -80,7 +84,7 @@ public class SandboxAllocationTests
         SandboxScene.QuitWhenDecided = false;
         var host = new HeadlessHost();
         Rng.Seed(3);
-        host.Start(SceneName);
+        host.Start(scene);
 
         // Long enough for every pool, call list and table to have grown to what this battle needs.
         host.Run(3000);

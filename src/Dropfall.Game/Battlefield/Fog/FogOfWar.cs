@@ -76,7 +76,8 @@ public class FogOfWar : AObject
     protected override void OnAfterFrame()
     {
         if (target != null && !target.IsGone) Follow(target.Position);
-        if (!needForUpdate) return;
+        // Nobody sees the colours of a fog that is never drawn; the request waits for a frame that is.
+        if (!needForUpdate || Runtime.DrawsNothing) return;
         needForUpdate = false;
         UpdateFog();
     }
