@@ -45,16 +45,14 @@ public sealed class NewPlayerMatchTests
         return data;
     }
 
-    [Theory]
-    [MemberData(nameof(Cases))]
-    public void An_idle_newcomer_keeps_a_structure_for_the_first_minutes(int level, float minutes, int mapIndex, int seed)
+    /// <summary>A rating match against the bot of the level on the record's map, the way the match maker starts one,
+    /// with the map picked here; returns the player's side once START is pressed.</summary>
+    Fraction StartMatch(int level, int mapIndex, int seed, out string scene)
     {
         Rng.Seed(seed);
         host.Start("Boot");
         Assert.True(host.RunUntil(() => Scenes.ActiveName == "MainMenu", 20));
         host.Frame();
-
-        // What the match maker does for a rating match, with the map and bot picked here.
         var record = MatchMaker.Find()!;
         var map = record.maps[mapIndex];
         var bot = record.GetBotByLevel(level)!;
@@ -64,15 +62,25 @@ public sealed class NewPlayerMatchTests
         Scenes.Load(map.scene);
         Assert.True(host.RunUntil(() => Scenes.ActiveName == map.scene && UIController.Find<LoadingScreen>()?.show == true, 20));
         Click("StartButton");
-        var scenario = Scenario.Find()!;
-        Assert.True(scenario.playing);
+        Assert.True(Scenario.Find()!.playing);
+        scene = map.scene;
+        return Fraction.Find("FractionA")!;
+    }
 
-        var player = Fraction.Find("FractionA")!;
-        int steps = (int)(minutes * 60f / host.FrameTime);
+    /// <summary>Runs up to the minutes; the game seconds until the side's last structure fell, else null.</summary>
+    float? LastStructureLost(Fraction side, float minutes)
+    {
         long start = host.Frames;
-        bool lost = host.RunUntil(() => !player.units.Any(t => t.alive && t.targetType == TargetType.Structure), steps);
-        float survived = (host.Frames - start) * host.FrameTime;
-        Assert.False(lost,
-            $"against the level-{level} bot on {map.scene} the idle player lost the last structure at {survived / 60f:F2} minutes");
+        bool lost = host.RunUntil(() => !side.units.Any(t => t.alive && t.targetType == TargetType.Structure), (int)(minutes * 60f / host.FrameTime));
+        return lost ? (host.Frames - start) * host.FrameTime : null;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void An_idle_newcomer_keeps_a_structure_for_the_first_minutes(int level, float minutes, int mapIndex, int seed)
+    {
+        var player = StartMatch(level, mapIndex, seed, out var scene);
+        var lost = LastStructureLost(player, minutes);
+        Assert.True(lost == null, $"against the level-{level} bot on {scene} the idle player lost the last structure at {lost / 60f:F2} minutes");
     }
 }
