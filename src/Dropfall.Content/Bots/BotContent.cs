@@ -30,12 +30,30 @@ public static class BotContent
     {
         new(0, Weapons, Chassis, None, 2, -19),
         new(1, Weapons, Chassis, None, 2, -16),
-        new(2, Weapons, Chassis, Armory, 2, -13),
+        new(2, Weapons, Chassis, Armory, 2, -12),
         new(3, Weapons, Chassis, Armory, 2, -10),
         new(4, Weapons, Chassis, Armory, 2, -5),
         new(5, Weapons, Chassis, Armory, 2, 0),
         new(6, Weapons, Chassis, Armory, 2, 8),
         new(7, Weapons, Chassis, Armory, 2, 20),
+    };
+
+    /// <summary>The battle module's reach per bot level 0..7: how far from a soldier or its group's goal it picks
+    /// a fight, and how far from an own area an enemy counts as a threat to it.</summary>
+    public sealed record BattleData(int level, float attackRange, float defenceRange);
+
+    // The two lowest levels are short-sighted: a newcomer's idle start-up mech and refinery sit out of their
+    // reach until they bring a real army, so the first match is not lost to one wandering mech.
+    public static readonly BattleData[] Battles =
+    {
+        new(0, 20f, 20f),
+        new(1, 20f, 20f),
+        new(2, 30f, 40f),
+        new(3, 30f, 40f),
+        new(4, 30f, 40f),
+        new(5, 30f, 40f),
+        new(6, 30f, 40f),
+        new(7, 30f, 40f),
     };
 
     /// <summary>Every pair, weakest first; equal rates keep the preferred pair first.</summary>
@@ -109,6 +127,14 @@ public static class BotContent
         foreach (var (c, w) in UnitTemplates) units.unitTemplates.Add(new UnitTemplate(c, w));
         var upgrades = n.Add<UnitsUpgradeModule>();
         var battle = n.Add<UniversalBattleModule>();
+        // The level the tactic manager will read: the given bot, else the match maker's, else its default.
+        int level = Math.Clamp((opponent ?? MatchMaker.opponent)?.level ?? TacticManager.MAX_TACTIC_LEVEL, 0, TacticManager.MAX_TACTIC_LEVEL);
+        foreach (var b in Battles)
+            if (b.level == level)
+            {
+                battle.attackRange = b.attackRange;
+                battle.defenceRange = b.defenceRange;
+            }
         manager.modules = new AIModule[] { economic, technology, defence, units, upgrades, battle };
 
         var tacticsNode = new Node("Tactics", n) { Tag = tag };
