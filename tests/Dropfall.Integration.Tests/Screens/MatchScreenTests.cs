@@ -290,6 +290,23 @@ public sealed class MatchScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_pause_menu_sound_button_shows_whether_sound_is_on()
+    {
+        Game.Match.Game.sound = true;
+        game.StartMatch();
+        game.Key(Key.P);
+        var pause = PauseMenu.FindController()!;
+        var caption = (UITextButtonView)pause.soundButton!.view!;
+        Assert.Equal(PauseMenu.SOUND_ON, caption.text);
+        game.Click(pause.soundButton);
+        Assert.False(Game.Match.Game.sound);
+        Assert.Equal(PauseMenu.SOUND_OFF, caption.text);
+        game.Click(pause.soundButton);
+        Assert.True(Game.Match.Game.sound);
+        Assert.Equal(PauseMenu.SOUND_ON, caption.text);
+    }
+
+    [Fact]
     public void The_match_screens_fit_the_window_at_the_largest_interface_scale()
     {
         GameSettings.interfaceScale = GameSettings.MAX_SCALE;
