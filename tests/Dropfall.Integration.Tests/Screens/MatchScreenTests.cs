@@ -290,6 +290,19 @@ public sealed class MatchScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_refinery_income_text_rises_clear_of_its_health_bar()
+    {
+        var player = game.StartMatch();
+        Freeze();
+        var refinery = World.FindAll<RefineryFactory>().First(r => r.Tag == player.Tag);
+        Game.Command.GameMessenger.MineralsCredited(refinery.goTransform, 25);
+        var message = World.FindAll<Game.Command.GameMessage>().Single(m => m.text == "+25" && m.goTransform.ActiveSelf);
+        // The text is 1.1 high about its centre: it starts with its lower edge above the bar.
+        Assert.True(message.position.Y - 0.6f > refinery.statusBar!.goTransform.Position.Y,
+            $"text at {message.position.Y}, bar at {refinery.statusBar.goTransform.Position.Y}");
+    }
+
+    [Fact]
     public void The_pause_menu_sound_button_shows_whether_sound_is_on()
     {
         Game.Match.Game.sound = true;
