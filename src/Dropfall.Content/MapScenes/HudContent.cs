@@ -179,6 +179,9 @@ public static class HudContent
         return c;
     }
 
+    /// <summary>Radius of the minimap's snap onto mechs and areas, as a share of the map's size.</summary>
+    public const float SnapShare = 0.06f;
+
     /// <summary>Adds the command side of a built map scene; call it once its interface exists.</summary>
     public static void AddTo(Node root, BattleTemplates templates, SideObjects[] sides, MapData map)
     {
@@ -186,6 +189,9 @@ public static class HudContent
         if (camera != null)
         {
             camera.smaptPointSearch = World.Find<SmaptPointSearch>();
+            // A mouse points precisely: a click snaps only onto mechs or an area right under it, so a click on the
+            // middle of the map shows the middle instead of pulling the view back to the army at home.
+            if (camera.smaptPointSearch != null) camera.smaptPointSearch.searchRadius = map.size * SnapShare;
             var miniMap = World.Find<MiniMap>();
             // The markers are placed as they are made, which may be before the border's own first update.
             if (miniMap != null && camera.cameraBorder != null) miniMap.area = camera.cameraBorder.size + CameraBorder.OFFSET;

@@ -50,7 +50,9 @@ internal static class DesignerScreen
         screen.paramBar = bars;
 
         var warning = MenuKit.At(layer, "Warning", -200, -190, 40).Add<UIWarningBar>();
-        MenuKit.Picture(warning.Node, "Strip", UIAssets.WARNING_STRIP, 0, 0, 330, 30, 0);
+        MenuKit.Picture(warning.Node, "Strip", UIAssets.WARNING_STRIP, 0, 0, 330, 30, 4);
+        // A dark plate under the words: yellow text straight on the yellow stripes cannot be read.
+        MenuKit.Picture(warning.Node, "Plate", UIAssets.BAR_BACK, 0, 0, 250, 24, 2);
         warning.label = MenuKit.Text(warning.Node, "Label", "", 0, 0, 0, MenuKit.LABEL, color: new Rgba(1f, 0.85f, 0.3f));
         screen.warningBar = warning;
 

@@ -16,7 +16,7 @@ internal static class MenuScreens
         var (menu, layer) = ScreenKit.Modal<PauseMenu>(manager, states, "PauseMenu", "PAUSED", 380, 380);
         menu.resumeButton = MenuKit.Button(layer, "ResumeButton", "RESUME", 0, 90, 260, 54);
         ScreenKit.KeyHint(layer, "ResumeKey", "P / ESC", 0, 54);
-        menu.soundButton = MenuKit.Button(layer, "SoundButton", PauseMenu.SOUND_OFF, 0, 0, 260, 54);
+        menu.soundButton = MenuKit.Button(layer, "SoundButton", PauseMenu.SOUND_ON, 0, 0, 260, 54);
         menu.settingsButton = MenuKit.Button(layer, "SettingsButton", "SETTINGS", 0, -70, 260, 54);
         menu.surrenderButton = MenuKit.Button(layer, "SurrenderButton", "SURRENDER", 0, -140, 260, 54);
         return menu;

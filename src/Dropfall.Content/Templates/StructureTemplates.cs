@@ -96,7 +96,7 @@ internal static class StructureTemplates
         bar.lockRotation = true;
         bar.rotate = UnitTemplates.StatusBarTilt;
         bar.progressBar = UnitTemplates.HealthBar(barNode, new Vector2(3.2f, 0.25f), m);
-        var ring = new MeshKit().Ring(new Vector3(0, 0.4f, 0), 2.8f, 3f, 24, Palette.Side(side)).Build("Selection");
+        var ring = new MeshKit().Ring(new Vector3(0, 0.4f, 0), 2.8f, 2.8f + UnitTemplates.SelectionWidth, 24, UnitTemplates.SelectionColor).Build("Selection");
         bar.selection = AddMesh(root, "Selection", ring, m.glow).Get<MeshRenderer>();
         s.statusBar = bar;
 

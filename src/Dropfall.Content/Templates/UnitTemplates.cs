@@ -18,6 +18,10 @@ internal static class UnitTemplates
 {
     public const float StatusBarHeight = 2.8f;
     public static readonly Vector3 StatusBarTilt = new(50, 0, 0);
+    /// <summary>Colour of the selection ring: white, apart from both sides' colours in either palette.</summary>
+    public static readonly Rgba SelectionColor = new(1f, 1f, 1f);
+    /// <summary>Width of the selection ring, world units: wide enough to read at the default camera height.</summary>
+    public const float SelectionWidth = 0.3f;
 
     static readonly string[] chassisNames = { "ChassisWheels", "ChassisAntigrav", "ChassisLegs", "ChassisTracks" };
     static readonly string[] weaponNames = { "WeaponMG", "WeaponCannon", "WeaponLaser", "WeaponRockets" };
@@ -48,7 +52,8 @@ internal static class UnitTemplates
         status.lockRotation = true;
         status.rotate = StatusBarTilt;
         status.progressBar = HealthBar(bar, new Vector2(barWidth, barWidth / 10f), m);
-        var selection = new MeshKit().Ring(new Vector3(0, 0.06f, 0), ring - 0.12f, ring, 20, Palette.Side(side)).Build("Selection");
+        // Outside the side-coloured team ring, so a selected mech wears both.
+        var selection = new MeshKit().Ring(new Vector3(0, 0.06f, 0), ring + 0.02f, ring + 0.02f + SelectionWidth, 24, SelectionColor).Build("Selection");
         status.selection = AddMesh(root, "Selection", selection, m.glow).Get<MeshRenderer>();
         return status;
     }

@@ -177,15 +177,20 @@ public class DynamicCamera : AObject
     protected override void OnFrame()
     {
         if (Screen.IsPhone) return;
+        // Ctrl+A selects every unit: its A does not pan, also while it is still held after Ctrl is let go.
+        bool ctrl = Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl);
+        for (int i = 0; i < panLetters.Length; i++)
+        {
+            if (!Input.GetKey(panLetters[i])) chordLetters &= ~(1 << i);
+            else if (ctrl) chordLetters |= 1 << i;
+        }
         float dt = Clock.UnscaledFrameStep;
         if (dt <= 0 || (hud != null && !hud.show)) return;
         var move = Vector2.Zero;
-        // Ctrl+A selects every unit: the A then does not pan.
-        bool ctrl = Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl);
-        if (Input.GetKey(Key.Left) || (!ctrl && Input.GetKey(Key.A))) move.X -= 1;
-        if (Input.GetKey(Key.Right) || (!ctrl && Input.GetKey(Key.D))) move.X += 1;
-        if (Input.GetKey(Key.Up) || (!ctrl && Input.GetKey(Key.W))) move.Y += 1;
-        if (Input.GetKey(Key.Down) || (!ctrl && Input.GetKey(Key.S))) move.Y -= 1;
+        if (Input.GetKey(Key.Left) || Letter(0)) move.X -= 1;
+        if (Input.GetKey(Key.Right) || Letter(1)) move.X += 1;
+        if (Input.GetKey(Key.Up) || Letter(2)) move.Y += 1;
+        if (Input.GetKey(Key.Down) || Letter(3)) move.Y -= 1;
         if (Screen.FullScreen && Screen.Width > 0 && Screen.Height > 0)
         {
             var m = Input.MousePosition;
@@ -201,6 +206,12 @@ public class DynamicCamera : AObject
         kineticMotion = false;
         position = Check(position + goTransform.Right * step.X + goTransform.Forward * step.Y);
     }
+
+    static readonly Key[] panLetters = { Key.A, Key.D, Key.W, Key.S };
+    // One bit per pan letter held since it was part of a Ctrl chord.
+    int chordLetters;
+
+    bool Letter(int i) => Input.GetKey(panLetters[i]) && (chordLetters & (1 << i)) == 0;
 
     protected override void OnAfterFrame()
     {

@@ -21,6 +21,8 @@ public class GameMessenger : AObject
     public string fractionTag = "FractionA";
     /// <summary>Height above the place that world messages start at, world units.</summary>
     public float height = 3f;
+    /// <summary>Height of a refinery's income text: above the structure's health bar, which it would hide.</summary>
+    public float structureHeight = 6f;
 
     [Runtime] public bool hasLastMessage;
     [Runtime] public Vector3 lastMessagePosition;
@@ -40,12 +42,14 @@ public class GameMessenger : AObject
 
     public static void Message(string text, Vector2 position) => Find()?.PushMessage(text, position);
 
-    public void PushMessage(string text, Vector3 position)
+    public void PushMessage(string text, Vector3 position) => PushMessage(text, position, height);
+
+    public void PushMessage(string text, Vector3 position, float above)
     {
         hasLastMessage = true;
         lastMessagePosition = position;
         if (gameMessage == null) return;
-        gameMessage.Instantiate(position + new Vector3(0, height, 0)).text = text;
+        gameMessage.Instantiate(position + new Vector3(0, above, 0)).text = text;
     }
 
     public void PushMessage(string text, Vector2 position)
@@ -61,7 +65,7 @@ public class GameMessenger : AObject
     /// <summary>A refinery of the player's credited a load.</summary>
     public static void MineralsCredited(Node refinery, int amount)
     {
-        if (Ours(refinery.Tag)) Message("+" + amount, refinery.Position);
+        if (Ours(refinery.Tag) && Find() is { } m) m.PushMessage("+" + amount, refinery.Position, m.structureHeight);
     }
 
     /// <summary>An area was taken by the player or from the player.</summary>

@@ -8,15 +8,15 @@ namespace Dropfall.Game.Screens;
 public class PauseMenu : UIScreen
 {
     public const string STATE = "PauseMenu";
-    public const string SOUND_OFF = "SOUND OFF";
-    public const string SOUND_ON = "SOUND ON";
+    public const string SOUND_OFF = "SOUND: OFF";
+    public const string SOUND_ON = "SOUND: ON";
 
     public event Action<PauseMenu>? onResumeClicked;
     public event Action<PauseMenu>? onSurrenderClicked;
     public event Action<PauseMenu>? onSoundClicked;
 
     public UIButton? resumeButton, surrenderButton;
-    /// <summary>A text button: its caption names what pressing it does.</summary>
+    /// <summary>A text button: its caption shows whether sound is on, as a switch does.</summary>
     public UIButton? soundButton;
     /// <summary>Opens the settings screen over the menu.</summary>
     public UIButton? settingsButton;
@@ -61,10 +61,10 @@ public class PauseMenu : UIScreen
         if (States()?.currentState?.name != SettingsScreen.STATE) Clock.TimeScale = 1f;
     }
 
-    /// <summary>"SOUND OFF" while sound is on: the caption says what the button does.</summary>
+    /// <summary>"SOUND: ON" while sound is on: players read a switch's caption as its state.</summary>
     public void SetSound(bool value)
     {
-        if (soundButton?.view is UITextButtonView view) view.text = value ? SOUND_OFF : SOUND_ON;
+        if (soundButton?.view is UITextButtonView view) view.text = value ? SOUND_ON : SOUND_OFF;
     }
 
     protected override void OnBackKey() => Close();

@@ -80,5 +80,28 @@ public class CameraTests
         Assert.True(Vector3.Distance(f.rig.position, target) < 0.5f);
     }
 
+    [Fact]
+    public void CtrlAPansNotEvenWhenCtrlIsLetGoBeforeTheA()
+    {
+        var f = new CommandField();
+        f.Look(new Vector3(0, 0, 0));
+        var before = f.rig.position;
+        Input.SetKey(Key.LeftControl, true, true, false);
+        Input.SetKey(Key.A, true, true, false);
+        f.host.Frame();
+        Input.SetKey(Key.LeftControl, false, false, true);
+        Input.SetKey(Key.A, false, true, false);
+        f.host.Run(5);                                  // the A still held a moment after Ctrl
+        f.Hold(Key.A, false);
+        f.host.Frame();
+        Assert.Equal(before, f.rig.position);
+
+        f.Hold(Key.A, true);                            // pressed alone it pans
+        f.host.Run(5);
+        f.Hold(Key.A, false);
+        f.host.Frame();
+        Assert.True(f.rig.position.X < before.X - 0.5f);
+    }
+
     static Camera UIManager() => Dropfall.Game.UI.UIManager.current!.uiCamera!;
 }

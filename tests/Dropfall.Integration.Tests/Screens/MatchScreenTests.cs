@@ -290,6 +290,64 @@ public sealed class MatchScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_click_on_the_minimap_far_from_the_army_shows_that_place_and_one_on_the_army_snaps_to_it()
+    {
+        game.StartMatch();
+        var camera = World.Find<Game.Command.DynamicCamera>()!;
+        var map = World.Find<Game.Command.MiniMap>()!;
+        var ui = UIManager.current!.uiCamera!;
+        static System.Numerics.Vector2 XZ(System.Numerics.Vector3 v) => new(v.X, v.Z);
+        void ClickMap(System.Numerics.Vector3 world)
+        {
+            var local = world * map.scaleRate;
+            var p = ui.WorldToScreenPoint(System.Numerics.Vector3.Transform(new System.Numerics.Vector3(local.X, local.Z, 0), map.goTransform.WorldMatrix));
+            game.Press(new System.Numerics.Vector2(p.X, p.Y));
+            game.host.Run(90);
+        }
+
+        ClickMap(System.Numerics.Vector3.Zero);                 // the middle of the map, where no mech of ours is
+        var want = camera.cameraBorder!.CheckPosition(System.Numerics.Vector3.Zero with { Y = camera.position.Y });
+        Assert.True(System.Numerics.Vector2.Distance(XZ(camera.position), XZ(want)) < 3f, $"the view went to {camera.position}");
+
+        var mech = World.FindAll<Game.Units.Unit>().First(u => u.Tag == "FractionA" && u.targetType == TargetType.Unit);
+        var clicked = mech.position + new System.Numerics.Vector3(3, 0, 0);
+        ClickMap(clicked);
+        Assert.True(System.Numerics.Vector2.Distance(XZ(camera.position), XZ(clicked)) > 1f
+                    && System.Numerics.Vector2.Distance(XZ(camera.position), XZ(mech.position)) < 3f,
+            $"the view went to {camera.position}, the mech is at {mech.position}");
+    }
+
+    [Fact]
+    public void A_refinery_income_text_rises_clear_of_its_health_bar()
+    {
+        var player = game.StartMatch();
+        Freeze();
+        var refinery = World.FindAll<RefineryFactory>().First(r => r.Tag == player.Tag);
+        Game.Command.GameMessenger.MineralsCredited(refinery.goTransform, 25);
+        var message = World.FindAll<Game.Command.GameMessage>().Single(m => m.text == "+25" && m.goTransform.ActiveSelf);
+        // The text is 1.1 high about its centre: it starts with its lower edge above the bar.
+        Assert.True(message.position.Y - 0.6f > refinery.statusBar!.goTransform.Position.Y,
+            $"text at {message.position.Y}, bar at {refinery.statusBar.goTransform.Position.Y}");
+    }
+
+    [Fact]
+    public void The_pause_menu_sound_button_shows_whether_sound_is_on()
+    {
+        Game.Match.Game.sound = true;
+        game.StartMatch();
+        game.Key(Key.P);
+        var pause = PauseMenu.FindController()!;
+        var caption = (UITextButtonView)pause.soundButton!.view!;
+        Assert.Equal(PauseMenu.SOUND_ON, caption.text);
+        game.Click(pause.soundButton);
+        Assert.False(Game.Match.Game.sound);
+        Assert.Equal(PauseMenu.SOUND_OFF, caption.text);
+        game.Click(pause.soundButton);
+        Assert.True(Game.Match.Game.sound);
+        Assert.Equal(PauseMenu.SOUND_ON, caption.text);
+    }
+
+    [Fact]
     public void The_match_screens_fit_the_window_at_the_largest_interface_scale()
     {
         GameSettings.interfaceScale = GameSettings.MAX_SCALE;

@@ -50,4 +50,33 @@ public sealed class MiniMapPaletteTests : IDisposable
             else Assert.Equal(Corners(own), Corners(enemy));
         }
     }
+
+    static (float inner, float outer) Radii(Dropfall.Engine.Mesh mesh)
+    {
+        var r = mesh.vertices.Select(v => MathF.Sqrt(v.X * v.X + v.Z * v.Z)).ToArray();
+        return (r.Min(), r.Max());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_selected_mech_wears_a_wide_ring_apart_from_both_side_colours_and_outside_its_team_ring(bool safe)
+    {
+        GameSettings.colorBlindPalette = safe;
+        game.StartMatch();
+        var units = World.FindAll<Dropfall.Game.Units.Unit>().Where(u => u.statusBar?.selection != null).ToArray();
+        Assert.Contains(units, u => u.Tag == "FractionA");
+        foreach (var unit in units)
+        {
+            var mesh = unit.statusBar!.selection!.Node.Get<Dropfall.Engine.MeshFilter>()!.sharedMesh!;
+            foreach (var c in mesh.colors)
+                foreach (var side in new[] { Palette.Side(0), Palette.Side(1) })
+                    Assert.True(MathF.Abs(c.R - side.R) + MathF.Abs(c.G - side.G) + MathF.Abs(c.B - side.B) > 0.5f,
+                        $"selection colour {c} against side colour {side}");
+            var (inner, outer) = Radii(mesh);
+            Assert.True(outer - inner >= 0.25f, $"ring {inner}..{outer} is too thin to see");
+            var team = unit.Node.AllBelow<Dropfall.Engine.MeshFilter>(true).Single(f => f.Node.Name == "TeamRing");
+            Assert.True(inner >= Radii(team.sharedMesh!).outer, "the selection ring lies outside the team ring");
+        }
+    }
 }
