@@ -161,8 +161,8 @@ public class UIGalleryTests
                 if (c is UISwitcher s) boxes.Add((s.Name, s.bound));
             }
             for (int i = 0; i < boxes.Count; i++)
-            for (int k = i + 1; k < boxes.Count; k++)
-                Assert.False(Overlap(boxes[i].box, boxes[k].box), $"{screen}: {boxes[i].name} overlaps {boxes[k].name}");
+                for (int k = i + 1; k < boxes.Count; k++)
+                    Assert.False(Overlap(boxes[i].box, boxes[k].box), $"{screen}: {boxes[i].name} overlaps {boxes[k].name}");
 
             var s0 = manager.screenSize;
             var origin = manager.Node.Position;

@@ -115,18 +115,18 @@ public static class Program
                 int drawY = cellY + baseline - (int)MathF.Round(ascentPx) + g.OffsetY;
                 byte* src = (byte*)img.Data;
                 for (int y = 0; y < img.Height; y++)
-                for (int x = 0; x < img.Width; x++)
-                {
-                    byte a = src[y * img.Width + x];
-                    if (a == 0) continue;
-                    int px = drawX + x, py = drawY + y;
-                    if (px < cellX + Gutter || px >= cellX + cell - Gutter || py < cellY + Gutter || py >= cellY + cell - Gutter)
+                    for (int x = 0; x < img.Width; x++)
                     {
-                        clipped.Add(code);
-                        continue;
+                        byte a = src[y * img.Width + x];
+                        if (a == 0) continue;
+                        int px = drawX + x, py = drawY + y;
+                        if (px < cellX + Gutter || px >= cellX + cell - Gutter || py < cellY + Gutter || py >= cellY + cell - Gutter)
+                        {
+                            clipped.Add(code);
+                            continue;
+                        }
+                        alpha[py * size + px] = a;
                     }
-                    alpha[py * size + px] = a;
-                }
             }
         }
         finally
@@ -237,11 +237,11 @@ static class Png
     {
         var shown = new byte[alpha.Length];
         for (int y = 0; y < height; y++)
-        for (int x = 0; x < width; x++)
-        {
-            int i = y * width + x;
-            shown[i] = x % cell == 0 || y % cell == 0 ? (byte)90 : alpha[i];
-        }
+            for (int x = 0; x < width; x++)
+            {
+                int i = y * width + x;
+                shown[i] = x % cell == 0 || y % cell == 0 ? (byte)90 : alpha[i];
+            }
         Write(path, width, height, (x, y) =>
         {
             byte v = shown[y * width + x];

@@ -36,17 +36,17 @@ internal static class ControlsScreen
         string[] aligns = { "LEFT", "CENTER", "RIGHT" };
         const float cw = 110, ch = 96;
         for (int row = 0; row < 3; row++)
-        for (int col = 0; col < 3; col++)
-        {
-            float cx = left + cw / 2 + col * cw, cy = TOP - 36 - ch / 2 - row * ch;
-            Nine(layer, $"Cell{row}{col}", UIAssets.PANEL_FRAME, cx, cy, cw - 6, ch - 6, 400, 10);
-            // The origin sits where each alignment reads from; the marker shows it.
-            float ox = col switch { 0 => cx - cw / 2 + 10, 1 => cx, _ => cx + cw / 2 - 10 };
-            float oy = cy + row switch { 0 => 12, 1 => 0, _ => -14 };
-            Picture(layer, $"Origin{row}{col}", UIAssets.WHITE, ox, oy, 5, 5, 150, Accent);
-            Text(layer, $"AnchorText{row}{col}", $"{anchors[row]} {aligns[col]} TEXT", ox, oy, 100, 14,
-                (TextParser.Alignment)col, (TextParser.Anchor)row, wrapWidth: 62);
-        }
+            for (int col = 0; col < 3; col++)
+            {
+                float cx = left + cw / 2 + col * cw, cy = TOP - 36 - ch / 2 - row * ch;
+                Nine(layer, $"Cell{row}{col}", UIAssets.PANEL_FRAME, cx, cy, cw - 6, ch - 6, 400, 10);
+                // The origin sits where each alignment reads from; the marker shows it.
+                float ox = col switch { 0 => cx - cw / 2 + 10, 1 => cx, _ => cx + cw / 2 - 10 };
+                float oy = cy + row switch { 0 => 12, 1 => 0, _ => -14 };
+                Picture(layer, $"Origin{row}{col}", UIAssets.WHITE, ox, oy, 5, 5, 150, Accent);
+                Text(layer, $"AnchorText{row}{col}", $"{anchors[row]} {aligns[col]} TEXT", ox, oy, 100, 14,
+                    (TextParser.Alignment)col, (TextParser.Anchor)row, wrapWidth: 62);
+            }
         float y = TOP - 36 - 3 * ch - 22;
         Text(layer, "LongLine", "NOT WRAPPED: ONE LONG LINE", left, y, 100, 16, color: Dim);
         Text(layer, "Paragraph", "WRAPPED: WORDS FLOW ON TO THE NEXT LINE WHEN THE BOX IS FULL, NEVER BROKEN", left, y - 34,

@@ -51,12 +51,12 @@ public static class MapPreview
         var pixels = new Rgba8[width * size];
         float step = map.size / size;
         for (int j = 0; j < size; j++)
-        for (int i = 0; i < width; i++)
-        {
-            int mi = i - left;
-            pixels[j * width + i] = mi < 0 || mi >= size ? Beyond
-                : At(map, map.Origin + (mi + 0.5f) * step, map.Origin + (j + 0.5f) * step, step);
-        }
+            for (int i = 0; i < width; i++)
+            {
+                int mi = i - left;
+                pixels[j * width + i] = mi < 0 || mi >= size ? Beyond
+                    : At(map, map.Origin + (mi + 0.5f) * step, map.Origin + (j + 0.5f) * step, step);
+            }
         return Texture.FromPixels(width, size, pixels, name);
     }
 

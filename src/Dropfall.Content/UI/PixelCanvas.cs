@@ -25,14 +25,14 @@ internal sealed class PixelCanvas
     public void Fill(Func<Vector2, float> distance, Func<Vector2, Rgba> color)
     {
         for (int y = 0; y < height; y++)
-        for (int x = 0; x < width; x++)
-        {
-            var p = new Vector2(x + 0.5f, y + 0.5f);
-            float coverage = Math.Clamp(0.5f - distance(p), 0f, 1f);
-            if (coverage <= 0) continue;
-            var c = color(p);
-            Blend(ref px[y * width + x], c with { A = c.A * coverage });
-        }
+            for (int x = 0; x < width; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                float coverage = Math.Clamp(0.5f - distance(p), 0f, 1f);
+                if (coverage <= 0) continue;
+                var c = color(p);
+                Blend(ref px[y * width + x], c with { A = c.A * coverage });
+            }
     }
 
     public void Fill(Func<Vector2, float> distance, Rgba color) => Fill(distance, _ => color);
@@ -41,12 +41,12 @@ internal sealed class PixelCanvas
     public void Erase(Func<Vector2, float> distance)
     {
         for (int y = 0; y < height; y++)
-        for (int x = 0; x < width; x++)
-        {
-            float coverage = Math.Clamp(0.5f - distance(new Vector2(x + 0.5f, y + 0.5f)), 0f, 1f);
-            ref var d = ref px[y * width + x];
-            d = d with { A = d.A * (1 - coverage) };
-        }
+            for (int x = 0; x < width; x++)
+            {
+                float coverage = Math.Clamp(0.5f - distance(new Vector2(x + 0.5f, y + 0.5f)), 0f, 1f);
+                ref var d = ref px[y * width + x];
+                d = d with { A = d.A * (1 - coverage) };
+            }
     }
 
     static void Blend(ref Rgba dst, Rgba src)
@@ -64,10 +64,10 @@ internal sealed class PixelCanvas
     {
         var pixels = new Rgba8[width * height];
         for (int y = 0; y < height; y++)
-        for (int x = 0; x < width; x++)
-        {
-            pixels[(height - 1 - y) * width + x] = px[y * width + x].ToBytes();
-        }
+            for (int x = 0; x < width; x++)
+            {
+                pixels[(height - 1 - y) * width + x] = px[y * width + x].ToBytes();
+            }
         var texture = Texture.FromPixels(width, height, pixels, name);
         texture.filter = TextureFilter.Bilinear;
         return texture;
@@ -79,15 +79,15 @@ internal sealed class PixelCanvas
         int cell = atlas.width / cellsPerRow;
         int cx = code % cellsPerRow * cell, cyTop = code / cellsPerRow * cell;
         for (int py = 0; py < height; py++)
-        for (int px0 = 0; px0 < width; px0++)
-        {
-            float u = (px0 + 0.5f - x) / size, v = (py + 0.5f - y) / size;
-            if (u < 0 || u >= 1 || v < 0 || v >= 1) continue;
-            float sx = cx + u * cell - 0.5f, sy = cyTop + v * cell - 0.5f;   // atlas pixels, y down
-            float a = SampleAlpha(atlas, sx, sy);
-            if (a <= 0) continue;
-            Blend(ref px[py * width + px0], color with { A = color.A * a });
-        }
+            for (int px0 = 0; px0 < width; px0++)
+            {
+                float u = (px0 + 0.5f - x) / size, v = (py + 0.5f - y) / size;
+                if (u < 0 || u >= 1 || v < 0 || v >= 1) continue;
+                float sx = cx + u * cell - 0.5f, sy = cyTop + v * cell - 0.5f;   // atlas pixels, y down
+                float a = SampleAlpha(atlas, sx, sy);
+                if (a <= 0) continue;
+                Blend(ref px[py * width + px0], color with { A = color.A * a });
+            }
     }
 
     static float SampleAlpha(Texture t, float x, float y)

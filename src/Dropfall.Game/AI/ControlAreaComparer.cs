@@ -74,11 +74,11 @@ public abstract class ControlAreaComparer : IComparer<ControlArea>
         // A path object of its own: the shared one serves the step's queries, and tests build comparers side by side.
         var path = new NavPath();
         foreach (var (a, i) in areaIndex)
-        foreach (var (b, j) in areaIndex)
-        {
-            float d = Utils.GetNavMeshDistance(a.position, b.position, NavMesh.LandMask, MAX_POINT_RANGE, path);
-            distances[i * n + j] = d < 0 ? float.PositiveInfinity : d;
-        }
+            foreach (var (b, j) in areaIndex)
+            {
+                float d = Utils.GetNavMeshDistance(a.position, b.position, NavMesh.LandMask, MAX_POINT_RANGE, path);
+                distances[i * n + j] = d < 0 ? float.PositiveInfinity : d;
+            }
     }
 
     public abstract int Compare(ControlArea? a, ControlArea? b);

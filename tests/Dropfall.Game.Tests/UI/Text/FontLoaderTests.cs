@@ -25,8 +25,8 @@ public class FontLoaderTests : IDisposable
         {
             int col = code % 16, row = code / 16, ink = 0;
             for (int y = 0; y < 64; y++)
-            for (int x = 0; x < 64; x++)
-                if (texture.GetPixel(col * 64 + x, texture.height - 1 - (row * 64 + y)).A > 128) ink++;
+                for (int x = 0; x < 64; x++)
+                    if (texture.GetPixel(col * 64 + x, texture.height - 1 - (row * 64 + y)).A > 128) ink++;
             Assert.True(ink > 10, $"no glyph for '{(char)code}'");
             Assert.Contains(font.perCharacterKerning, k => k.character == code);
         }
