@@ -22,8 +22,8 @@ public static class FxBenchmarks
     public static void PrintFigures(TextWriter output)
     {
         var watch = Stopwatch.StartNew();
-        foreach (var spec in SoundBank.Specs) SoundBank.Render(spec);
-        output.WriteLine($"Sound bank: {SoundBank.Specs.Length} clips rendered in {watch.Elapsed.TotalMilliseconds:0} ms " +
+        foreach (var recipe in SoundBank.Recipes) SoundBank.Render(recipe);
+        output.WriteLine($"Sound bank: {SoundBank.Recipes.Length} clips rendered in {watch.Elapsed.TotalMilliseconds:0} ms " +
             $"(effects {Time(s => !s.music):0} ms, music {Time(s => s.music):0} ms)");
 
         var headlessOn = Headless(effects: true, output);
@@ -49,10 +49,10 @@ public static class FxBenchmarks
         finally { Raylib.CloseWindow(); }
     }
 
-    static double Time(Func<ClipSpec, bool> which)
+    static double Time(Func<ClipRecipe, bool> which)
     {
         var watch = Stopwatch.StartNew();
-        foreach (var spec in SoundBank.Specs.Where(which)) SoundBank.Render(spec);
+        foreach (var recipe in SoundBank.Recipes.Where(which)) SoundBank.Render(recipe);
         return watch.Elapsed.TotalMilliseconds;
     }
 

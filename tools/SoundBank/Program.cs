@@ -26,15 +26,15 @@ if (string.IsNullOrWhiteSpace(outDir))
 }
 Directory.CreateDirectory(outDir);
 var total = Stopwatch.StartNew();
-foreach (var spec in SoundBank.Specs)
+foreach (var recipe in SoundBank.Recipes)
 {
     var watch = Stopwatch.StartNew();
-    var clip = SoundBank.Render(spec);
+    var clip = SoundBank.Render(recipe);
     float peak = Synth.Peak(clip.samples);
     double rms = Math.Sqrt(clip.samples.Average(v => (double)v * v));
-    string path = Path.Combine(outDir, spec.name + ".wav");
+    string path = Path.Combine(outDir, recipe.name + ".wav");
     WavWriter.Write(path, clip.samples, clip.sampleRate);
-    Console.WriteLine($"{spec.name,-16} {clip.length,7:0.000} s  peak {20 * Math.Log10(Math.Max(peak, 1e-9)),6:0.0} dBFS  rms {20 * Math.Log10(Math.Max(rms, 1e-9)),6:0.0} dBFS  {(spec.loop ? "loop" : "once"),-4}  {watch.Elapsed.TotalMilliseconds,6:0} ms  {path}");
+    Console.WriteLine($"{recipe.name,-16} {clip.length,7:0.000} s  peak {20 * Math.Log10(Math.Max(peak, 1e-9)),6:0.0} dBFS  rms {20 * Math.Log10(Math.Max(rms, 1e-9)),6:0.0} dBFS  {(recipe.loop ? "loop" : "once"),-4}  {watch.Elapsed.TotalMilliseconds,6:0} ms  {path}");
 }
-Console.WriteLine($"{SoundBank.Specs.Length} clips in {total.Elapsed.TotalMilliseconds:0} ms");
+Console.WriteLine($"{SoundBank.Recipes.Length} clips in {total.Elapsed.TotalMilliseconds:0} ms");
 return 0;

@@ -4,7 +4,7 @@ using Dropfall.Engine;
 namespace Dropfall.Content.Sound;
 
 /// <summary>One clip of the sound bank: its name, the longest it may be, whether it loops, its recipe.</summary>
-public sealed record ClipSpec(string name, float maxLength, bool loop, Func<float[]> render, bool music = false);
+public sealed record ClipRecipe(string name, float maxLength, bool loop, Func<float[]> render, bool music = false);
 
 /// <summary>Every sound of the game, synthesised by our own code the first time any is asked for (at start-up)
 /// and kept for the whole run.</summary>
@@ -16,11 +16,11 @@ public static class SoundBank
     public const string HitSpark = "hit_spark", ShellHit = "shell_hit", ExplosionSmall = "explosion_small", ExplosionLarge = "explosion_large";
     public const string PodLand = "pod_land", HarvestDrill = "harvest_drill", AmbientWind = "ambient_wind", BuildComplete = "build_complete";
 
-    public static readonly ClipSpec[] Specs = BuildSpecs();
+    public static readonly ClipRecipe[] Recipes = BuildSpecs();
 
-    static ClipSpec[] BuildSpecs()
+    static ClipRecipe[] BuildSpecs()
     {
-        var list = new List<ClipSpec>
+        var list = new List<ClipRecipe>
         {
             new(UiClick, 0.1f, false, EffectSounds.UiClick),
             new(UiTab, 0.15f, false, EffectSounds.UiTab),
@@ -43,7 +43,7 @@ public static class SoundBank
         foreach (var t in Sound.Music.Tracks)
         {
             var plan = t;
-            list.Add(new ClipSpec(plan.name, 180f, false, () => Sound.Music.Render(plan), music: true));
+            list.Add(new ClipRecipe(plan.name, 180f, false, () => Sound.Music.Render(plan), music: true));
         }
         return list.ToArray();
     }
@@ -59,26 +59,26 @@ public static class SoundBank
 
     /// <summary>Renders one clip: the recipe's samples, cleaned at the edges of one-shots and normalised under
     /// the peak ceiling.</summary>
-    public static AudioClip Render(ClipSpec spec) => AudioClip.FromSamples(spec.name, RenderSamples(spec), Synth.SampleRate);
+    public static AudioClip Render(ClipRecipe recipe) => AudioClip.FromSamples(recipe.name, RenderSamples(recipe), Synth.SampleRate);
 
-    static float[] RenderSamples(ClipSpec spec)
+    static float[] RenderSamples(ClipRecipe recipe)
     {
-        var samples = spec.render();
-        if (!spec.loop) Synth.Edges(samples);
+        var samples = recipe.render();
+        if (!recipe.loop) Synth.Edges(samples);
         // Music sits a little lower than the effects; loudness between clips is set by the sources' volumes.
-        Synth.Normalise(samples, spec.music ? 0.7f : Synth.PeakTarget);
+        Synth.Normalise(samples, recipe.music ? 0.7f : Synth.PeakTarget);
         return samples;
     }
 
     // Only the music takes long enough to render (about a second for the four tracks) to be worth the disk.
-    static AudioClip Load(ClipSpec spec, out string? problem)
+    static AudioClip Load(ClipRecipe recipe, out string? problem)
     {
         problem = null;
-        if (!spec.music) return Render(spec);
-        if (SoundCache.TryLoad(spec.name, out var cached)) return AudioClip.FromSamples(spec.name, cached, Synth.SampleRate);
-        var samples = RenderSamples(spec);
-        problem = SoundCache.Store(spec.name, samples);
-        return AudioClip.FromSamples(spec.name, samples, Synth.SampleRate);
+        if (!recipe.music) return Render(recipe);
+        if (SoundCache.TryLoad(recipe.name, out var cached)) return AudioClip.FromSamples(recipe.name, cached, Synth.SampleRate);
+        var samples = RenderSamples(recipe);
+        problem = SoundCache.Store(recipe.name, samples);
+        return AudioClip.FromSamples(recipe.name, samples, Synth.SampleRate);
     }
 
     /// <summary>Every clip by name, rendered on the first call.</summary>
@@ -93,9 +93,9 @@ public static class SoundBank
                 // The recipes are independent and deterministic, so the slow ones (the music) render side by side;
                 // this runs once, before the first scene, never in the game loop.
                 // Nothing off the main thread touches the engine: problems are logged here, afterwards.
-                var loaded = new AudioClip[Specs.Length];
-                var problems = new string?[Specs.Length];
-                Parallel.For(0, Specs.Length, i => loaded[i] = Load(Specs[i], out problems[i]));
+                var loaded = new AudioClip[Recipes.Length];
+                var problems = new string?[Recipes.Length];
+                Parallel.For(0, Recipes.Length, i => loaded[i] = Load(Recipes[i], out problems[i]));
                 foreach (var p in problems)
                     if (p != null) Log.Write(p);
                 var rendered = new Dictionary<string, AudioClip>(StringComparer.Ordinal);

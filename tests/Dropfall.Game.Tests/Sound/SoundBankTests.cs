@@ -10,16 +10,16 @@ public class SoundBankTests
     public void EveryClipSoundsStaysWithinItsLengthAndPeaksBelowMinusOneDecibel()
     {
         float ceiling = MathF.Pow(10f, -1f / 20f);
-        foreach (var spec in SoundBank.Specs)
+        foreach (var recipe in SoundBank.Recipes)
         {
-            var clip = SoundBank.Get(spec.name);
+            var clip = SoundBank.Get(recipe.name);
             Assert.Equal(44100, clip.sampleRate);
-            Assert.True(clip.length > 0 && clip.length <= spec.maxLength, $"{spec.name}: {clip.length} s");
+            Assert.True(clip.length > 0 && clip.length <= recipe.maxLength, $"{recipe.name}: {clip.length} s");
             float peak = Synth.Peak(clip.samples);
-            Assert.True(peak < ceiling, $"{spec.name} peaks at {20 * MathF.Log10(peak):0.00} dBFS");
+            Assert.True(peak < ceiling, $"{recipe.name} peaks at {20 * MathF.Log10(peak):0.00} dBFS");
             // Not silent: a good part of the clip is audible, not only a click.
             double rms = Math.Sqrt(clip.samples.Average(s => (double)s * s));
-            Assert.True(rms > 0.01, $"{spec.name}: rms {rms}");
+            Assert.True(rms > 0.01, $"{recipe.name}: rms {rms}");
             Assert.All(clip.samples, s => Assert.True(float.IsFinite(s)));
         }
         Assert.Equal(4, SoundBank.MusicTracks.Length);
@@ -29,13 +29,13 @@ public class SoundBankTests
     [Fact]
     public void LoopsMeetThemselvesWithoutAClick()
     {
-        foreach (var spec in SoundBank.Specs.Where(s => s.loop))
+        foreach (var recipe in SoundBank.Recipes.Where(s => s.loop))
         {
-            var s = SoundBank.Get(spec.name).samples;
+            var s = SoundBank.Get(recipe.name).samples;
             float jump = MathF.Abs(s[^1] - s[0]);
             float typical = 0;
             for (int i = 1; i < s.Length; i++) typical = MathF.Max(typical, MathF.Abs(s[i] - s[i - 1]));
-            Assert.True(jump <= typical * 1.01f, $"{spec.name}: end-to-start step {jump} against the largest step {typical}");
+            Assert.True(jump <= typical * 1.01f, $"{recipe.name}: end-to-start step {jump} against the largest step {typical}");
         }
     }
 
