@@ -180,27 +180,7 @@ public class StructureBuilderModule : AIModule, BattleBalanceDelegate
             }
         }
         if (chosen == null) return null;
-        if (fewest == 0) return FirstFreePlatform(chosen);
-        float best = 0;
-        Platform? result = null;
-        foreach (var p in chosen.platforms)
-        {
-            if (p.structure != null) continue;
-            var sum = Vector3.Zero;
-            var pp = p.position;
-            foreach (var e in enemies)
-            {
-                var ep = e.position;
-                if (Utils.IsDistanceLow(ep, pp, chosen.range)) sum += ep - pp;
-                float s = sum.LengthSquared();
-                if (s > best)
-                {
-                    best = s;
-                    result = p;
-                }
-            }
-        }
-        return result;
+        return fewest == 0 ? FirstFreePlatform(chosen) : PlatformProvider.SafeFreePlatform(chosen, enemies);
     }
 
     static Platform? FirstFreePlatform(ControlArea area)

@@ -75,10 +75,16 @@ public class PlatformProvider : AObject
     /// from one side; none when no enemy is near any free platform.</summary>
     public Platform? FindSafeFreePlatform(ControlArea controlArea)
     {
+        var enemies = side?.enemies;
+        return enemies == null ? null : SafeFreePlatform(controlArea, enemies);
+    }
+
+    /// <summary><see cref="FindSafeFreePlatform(ControlArea)"/> against a given enemy list (the bot's builder has
+    /// no provider of its own).</summary>
+    public static Platform? SafeFreePlatform(ControlArea controlArea, List<Target> enemies)
+    {
         float best = 0;
         Platform? result = null;
-        var enemies = side?.enemies;
-        if (enemies == null) return null;
         foreach (var p in controlArea.platforms)
         {
             if (p.structure != null) continue;
