@@ -35,7 +35,8 @@ public static partial class MatchBenchmarks
                 output.WriteLine($"  {map,-13} {now,7:0}x {before,7:0}x          {now / before,5:0.00}");
             }
         }
-        Warm(Maps[0], drawsNothing: true);   // jits this process first, so no map pays for it
+        // Every map once first, so the runtime's optimised code is in place before any map is measured.
+        foreach (var map in Maps) Warm(map, drawsNothing: true);
         output.WriteLine("  warm, in process  now   with drawing work  ratio   (target >= 3000x)");
         foreach (var map in Maps)
         {

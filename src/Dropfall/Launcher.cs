@@ -168,19 +168,11 @@ public static class Launcher
 
     static int RunWindow(LaunchOptions o, string scene, int seed, TextWriter stdout)
     {
-        // The window plays the sounds: render them while it opens; a clip asked for sooner renders on the spot.
-        PrepareSoundsInBackground();
         Runtime.Reset();
         Rng.Seed(seed);
         StateHashOutput.Start(o.HashEvery, stdout);
         return new WindowHost(WindowOptionsOf(o)).Run(scene);
     }
-
-    static void PrepareSoundsInBackground() => Task.Run(() =>
-    {
-        try { Dropfall.Content.Sound.SoundBank.PrepareAll(); }
-        catch (Exception e) { Log.Write("Sound: the clips could not be rendered ahead: " + e.Message); }
-    });
 
     static WindowOptions WindowOptionsOf(LaunchOptions o) => new()
     {

@@ -8,8 +8,9 @@ namespace Dropfall.Content.Sound;
 public sealed record ClipRecipe(string name, float seconds, bool loop, Func<float[]> render, bool music = false);
 
 /// <summary>Every sound of the game, synthesised by our own code and kept for the whole run. A clip renders
-/// when something first reads its samples (a real audio device playing it) or when <see cref="PrepareAll"/>
-/// runs; a silent run only times its plays and renders nothing.</summary>
+/// when something first reads its samples (a real audio device playing it), which also starts the others
+/// rendering in the background; a silent run (headless, or no audio device) only times its plays and renders
+/// nothing.</summary>
 public static class SoundBank
 {
     public const string UiClick = "ui_click", UiTab = "ui_tab";
@@ -94,15 +95,33 @@ public static class SoundBank
                 foreach (var recipe in Recipes)
                 {
                     var r = recipe;
-                    made[r.name] = AudioClip.Deferred(r.name, Synth.Samples(r.seconds), Synth.SampleRate, () => Load(r));
+                    made[r.name] = AudioClip.Deferred(r.name, Synth.Samples(r.seconds), Synth.SampleRate, () =>
+                    {
+                        // The first clip a real device asks for: the others will be wanted soon.
+                        PrepareInBackground();
+                        return Load(r);
+                    });
                 }
                 return clips = made;
             }
         }
     }
 
-    /// <summary>Renders every clip not rendered yet, the slow ones (the music) side by side, so a window that
-    /// plays them finds them ready; the window starts it on a background thread.</summary>
+    static int preparing;
+
+    /// <summary>Starts <see cref="PrepareAll"/> on a background thread, once.</summary>
+    static void PrepareInBackground()
+    {
+        if (Interlocked.Exchange(ref preparing, 1) != 0) return;
+        Task.Run(() =>
+        {
+            try { PrepareAll(); }
+            catch (Exception e) when (e is InvalidOperationException or IOException) { Log.Write("Sound: the clips could not be rendered ahead: " + e.Message); }
+        });
+    }
+
+    /// <summary>Renders every clip not rendered yet, the slow ones (the music) side by side; it starts by itself
+    /// in the background when a real device first plays a clip, so a silent run renders nothing.</summary>
     public static void PrepareAll()
     {
         var watch = Stopwatch.StartNew();
