@@ -105,15 +105,15 @@ internal static class UnitTemplates
         AddModel(root, UnitModels.Body(side), m.lit);
         unit.statusBar = Status(root, unit, side, 1.3f, 1.6f, StatusBarHeight, m);
 
-        // Orders go to the pursuit; without one the unit fires at the best enemy in range. The player's units
-        // hold their ground, the bot's go after whoever shoots them.
+        // Orders go to the pursuit; without one the unit fires at the best enemy in range and goes after
+        // whoever shoots it from beyond its reach: a unit that held its ground died to longer guns unanswered.
         var pursuit = root.Add<PursuitBehaviour>();
         pursuit.unit = unit;
         pursuit.keepDistance = false;
         var auto = root.Add<AutoAttackBehaviour>();
         auto.unit = unit;
         auto.priorityBehaviour = pursuit;
-        auto.holdPosition = side == 0;
+        auto.holdPosition = false;
         var soldier = root.Add<Soldier>();
         soldier.unit = unit;
         soldier.statusBar = unit.statusBar;
