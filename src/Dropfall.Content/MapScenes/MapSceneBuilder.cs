@@ -40,6 +40,8 @@ public static class MapSceneBuilder
 
         var templates = BattleTemplates.FromDefaultBalance();
         HidePodsInFog(templates.dropPod);
+        // The player's idle mechs answer fire from beyond their reach, as the bot's do.
+        UnitTemplates.AnswerFire(templates.bodies[0]);
 
         BuildGround(map, root, templates.materials);
         NavMesh.Current = NavMesh.Build(Navigation(map));

@@ -17,6 +17,7 @@ public class HomeDefenceTests
     static (Fraction player, Fraction bot) Run(int seed, WeaponType defender, int defenders, WeaponType raider, int raiders)
     {
         var templates = BattleTemplates.FromDefaultBalance(fogOfWar: false);
+        UnitTemplates.AnswerFire(templates.bodies[0]);          // as a match scene sets the player's mechs
         Unit[] a = Array.Empty<Unit>(), b = Array.Empty<Unit>();
         Fraction[] sides = Array.Empty<Fraction>();
         Scenes.Register(Scene, _ =>
@@ -62,5 +63,14 @@ public class HomeDefenceTests
         // Standing still they never reach the cannons and the raid went home untouched.
         Assert.True(bot.GetLossesByType(TargetType.Unit) >= 1,
             $"the raid lost {bot.GetLossesByType(TargetType.Unit)} of 3, the defence {player.GetLossesByType(TargetType.Unit)} of 4");
+    }
+
+    [Fact]
+    public void A_match_gives_the_player_mechs_that_answer_fire()
+    {
+        var f = new Tests.Command.CommandField(scene: "Map02");
+        f.host.RunUntil(() => f.player.units.Any(t => t.targetType == TargetType.Unit), 2000);
+        var mech = f.player.units.First(t => t.targetType == TargetType.Unit);
+        Assert.False(mech.Node.Get<AutoAttackBehaviour>()!.holdPosition);
     }
 }
