@@ -2,6 +2,7 @@ using System.Numerics;
 using Dropfall.Engine;
 using Dropfall.Game.Battlefield;
 using Dropfall.Game.Core;
+using Dropfall.Game.Structures;
 
 namespace Dropfall.Game.Command;
 
@@ -12,6 +13,7 @@ public class GameMessenger : AObject
     public const string AREA_CAPTURED = "AREA CAPTURED";
     public const string AREA_LOST = "AREA LOST";
     public const string UNIT_DELIVERED = "MECH DELIVERED";
+    public const string UNDER_ATTACK = "BASE UNDER ATTACK";
 
     /// <summary>Template of world messages.</summary>
     public GameMessage? gameMessage;
@@ -24,8 +26,15 @@ public class GameMessenger : AObject
     /// <summary>Height of a refinery's income text: above the structure's health bar, which it would hide.</summary>
     public float structureHeight = 6f;
 
+    /// <summary>Game seconds the attack warning keeps quiet after showing, however often the base is hit.</summary>
+    public float attackWarningInterval = 20f;
+
     [Runtime] public bool hasLastMessage;
     [Runtime] public Vector3 lastMessagePosition;
+    /// <summary>Game time before which no new attack warning shows.</summary>
+    [Runtime] public float attackWarningQuietUntil;
+
+    StructureConstructor? watchedConstructor;
 
     // Each engine instance (a test run in parallel) has its own scene and so its own messenger.
     static readonly PerInstance<GameMessenger?> gameMessenger = new();
@@ -36,6 +45,43 @@ public class GameMessenger : AObject
         var m = gameMessenger.Value;
         if (m != null && !m.IsGone && m.HasNode && m.IsActiveAndEnabled) return m;
         return gameMessenger.Value = World.Find<GameMessenger>();
+    }
+
+    // A base raided while the player looks elsewhere was lost without a sign: the player's structures report
+    // their hits, and the first hit after a quiet spell warns on the interface.
+    protected override void OnFirstUpdate()
+    {
+        var side = Fraction.Find(fractionTag);
+        if (side != null)
+            foreach (var t in side.units)
+                if (t is Structure s) Watch(s);
+        watchedConstructor = StructureConstructor.Find(fractionTag);
+        if (watchedConstructor != null) watchedConstructor.onStructureConstructed += OnStructureConstructed;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (watchedConstructor != null) watchedConstructor.onStructureConstructed -= OnStructureConstructed;
+        watchedConstructor = null;
+    }
+
+    void OnStructureConstructed(StructureConstructor constructor, Structure built) => Watch(built);
+
+    void Watch(Structure s)
+    {
+        // A pooled structure built again must not report twice.
+        s.onHit -= OnStructureHit;
+        s.onHit += OnStructureHit;
+    }
+
+    void OnStructureHit(Target structure, int attackerId)
+    {
+        if (structure.Tag != fractionTag || Clock.GameTime < attackWarningQuietUntil) return;
+        attackWarningQuietUntil = Clock.GameTime + attackWarningInterval;
+        PushMessage(UNDER_ATTACK, Vector2.Zero);
+        // The desktop's Space goes to the last place told of: the structure under fire.
+        hasLastMessage = true;
+        lastMessagePosition = structure.position;
     }
 
     public static void Message(string text, Vector3 position) => Find()?.PushMessage(text, position);
