@@ -25,6 +25,9 @@ public class GameMessenger : AObject
     public float height = 3f;
     /// <summary>Height of a refinery's income text: above the structure's health bar, which it would hide.</summary>
     public float structureHeight = 6f;
+    /// <summary>How far beside the refinery its income text starts when a harvester stands behind it, world units:
+    /// past the platform's edge, in the gap before the next platform.</summary>
+    public float incomeSideStep = 3.4f;
 
     /// <summary>Game seconds the attack warning keeps quiet after showing, however often the base is hit.</summary>
     public float attackWarningInterval = 20f;
@@ -112,6 +115,18 @@ public class GameMessenger : AObject
     public static void MineralsCredited(Node refinery, int amount)
     {
         if (Ours(refinery.Tag) && Find() is { } m) m.PushMessage("+" + amount, refinery.Position, m.structureHeight);
+    }
+
+    /// <summary>A refinery of the player's credited the load of a harvester standing at <paramref name="harvester"/>.
+    /// The text rises up the screen, and a harvester behind the refinery drives up the same column on its way back
+    /// to the minerals: then the text starts beside the refinery, on the side away from the harvester.</summary>
+    public static void MineralsCredited(Node refinery, int amount, Vector3 harvester)
+    {
+        if (!Ours(refinery.Tag) || Find() is not { } m) return;
+        var at = refinery.Position;
+        var away = at - harvester;
+        if (MathF.Abs(away.Z) > MathF.Abs(away.X)) at.X += (away.X >= 0 ? 1 : -1) * m.incomeSideStep;
+        m.PushMessage("+" + amount, at, m.structureHeight);
     }
 
     /// <summary>An area was taken by the player or from the player.</summary>

@@ -361,6 +361,24 @@ public sealed class MatchScreenTests : IDisposable
             $"text at {message.position.Y}, bar at {refinery.statusBar.goTransform.Position.Y}");
     }
 
+    [Theory]
+    [InlineData(0.5f, 4f, -1)]          // behind, a little to the right: beside on the left
+    [InlineData(-0.5f, 4f, 1)]
+    [InlineData(0.5f, -4f, -1)]         // in front: its way back runs down the screen through the text too
+    [InlineData(4f, 0.5f, 0)]           // beside: its way runs across the screen, under the text
+    public void A_refinery_income_text_starts_clear_of_the_harvester_that_brought_the_load(float dx, float dz, int side)
+    {
+        var player = game.StartMatch();
+        Freeze();
+        var refinery = World.FindAll<RefineryFactory>().First(r => r.Tag == player.Tag);
+        var harvester = refinery.position + new System.Numerics.Vector3(dx, 0, dz);
+        Game.Command.GameMessenger.MineralsCredited(refinery.goTransform, 25, harvester);
+        var message = World.FindAll<Game.Command.GameMessage>().Single(m => m.text == "+25" && m.goTransform.ActiveSelf);
+        float shift = message.position.X - refinery.position.X;
+        Assert.Equal(side, Math.Abs(shift) < 0.01f ? 0 : Math.Sign(shift));
+        Assert.True(side == 0 || Math.Abs(shift) >= 3f, $"the text starts {shift} beside the refinery");
+    }
+
     [Fact]
     public void The_pause_menu_sound_button_shows_whether_sound_is_on()
     {
