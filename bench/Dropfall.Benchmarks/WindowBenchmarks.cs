@@ -21,7 +21,7 @@ namespace Dropfall.Benchmarks;
 public static class WindowBenchmarks
 {
     const int Width = 1280, Height = 720;
-    const int CubesX = 50, CubesZ = 40, CubeWarm = 60, CubeFrames = 300;
+    const int CubesX = 50, CubesZ = 40, CubeWarm = 60, CubeFrames = 150;
     const int UnitsPerSide = 100, BattleWarm = 300, BattleFrames = 600;
     public const string MsaaArgument = "--window-msaa";
 
@@ -93,38 +93,76 @@ public static class WindowBenchmarks
         var view = Matrix4x4.Transpose(Engine.Camera.All[0].WorldToView);
         var projection = Matrix4x4.Transpose(Engine.Camera.All[0].Projection);
         var background = new Color(48, 77, 120, 255);
-        double raw;
-        using (var gpuMeshes = new GpuMeshCache())
+        using var gpuMeshes = new GpuMeshCache();
+        var program = new MeshProgram(MeshShader.Vertex, MeshShader.Fragment, null);
+        var instancedProgram = new MeshProgram(MeshShader.InstancedVertex, MeshShader.Fragment, MeshShader.InstanceAttribute);
+        var white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var part = gpuMeshes.Get(cube, 0)!.parts[0];
+        // Raylib culls back faces by default; our renderer draws both sides, as the interface needs.
+        bool culling = true;
+        void Raw()
         {
-            var program = new MeshProgram(MeshShader.Vertex, MeshShader.Fragment, null);
-            var white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            program.SetLight(Vector3.Normalize(new Vector3(-0.35f, -1f, 0.5f)), renderer.LightColor, renderer.Ambient);
+            Raylib.BeginDrawing();
+            if (!culling) Rlgl.DisableBackfaceCulling();
+            Raylib.ClearBackground(background);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetMatrixProjection(projection);
+            Rlgl.SetMatrixModelView(view);
+            Rlgl.EnableDepthTest();
+            program.SetLight(Vector3.Normalize(renderer.LightDirection), renderer.LightColor, renderer.Ambient);
             program.SetSurface(cubeMaterial, white);
-            var part = gpuMeshes.Get(cube, 0)!.parts[0];
-            raw = Median(() =>
-            {
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(background);
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.SetMatrixProjection(projection);
-                Rlgl.SetMatrixModelView(view);
-                Rlgl.EnableDepthTest();
-                foreach (var m in models) Raylib.DrawMesh(part, program.material, m);
-                Rlgl.DisableDepthTest();
-                Raylib.EndDrawing();
-            });
-            program.Unload(Rlgl.GetTextureIdDefault());
+            foreach (var m in models) Raylib.DrawMesh(part, program.material, m);
+            Rlgl.DisableDepthTest();
+            Rlgl.EnableBackfaceCulling();
+            Raylib.EndDrawing();
         }
-
-        renderer.Instancing = false;
-        double single = Median(() => OurFrame(renderer));
-        int singleCalls = renderer.DrawCalls;
-        renderer.Instancing = true;
-        double batched = Median(() => OurFrame(renderer));
-        int batchedCalls = renderer.DrawCalls;
-        output.WriteLine($"{models.Length} cubes, raw raylib one DrawMesh each: {raw:0.00} ms per frame ({models.Length} draw calls)");
-        output.WriteLine($"  our renderer without instancing: {single:0.00} ms ({singleCalls} draw calls), {raw / single:0.00}x raw");
-        output.WriteLine($"  our renderer with instancing:    {batched:0.00} ms ({batchedCalls} draw calls), {raw / batched:0.00}x raw (target 2x)");
+        void RawBothSides()
+        {
+            culling = false;
+            Raw();
+            culling = true;
+        }
+        // The floor for any renderer: the same cubes in one instanced call, with no scene to walk.
+        void RawInstanced()
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(background);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.SetMatrixProjection(projection);
+            Rlgl.SetMatrixModelView(view);
+            Rlgl.EnableDepthTest();
+            instancedProgram.SetLight(Vector3.Normalize(renderer.LightDirection), renderer.LightColor, renderer.Ambient);
+            instancedProgram.SetSurface(cubeMaterial, white);
+            Raylib.DrawMeshInstanced(part, instancedProgram.material, models, models.Length);
+            Rlgl.DisableDepthTest();
+            Rlgl.EnableBackfaceCulling();
+            Raylib.EndDrawing();
+        }
+        int singleCalls = 0, batchedCalls = 0;
+        void Single()
+        {
+            renderer.Instancing = false;
+            OurFrame(renderer);
+            singleCalls = renderer.DrawCalls;
+        }
+        void Batched()
+        {
+            renderer.Instancing = true;
+            OurFrame(renderer);
+            batchedCalls = renderer.DrawCalls;
+        }
+        var medians = Medians(Raw, RawBothSides, RawInstanced, Single, Batched);
+        program.Unload(Rlgl.GetTextureIdDefault());
+        instancedProgram.Unload(Rlgl.GetTextureIdDefault());
+        double raw = medians[0], rawBoth = medians[1], floor = medians[2], single = medians[3], batched = medians[4];
+        output.WriteLine($"{models.Length} cubes, raw raylib one DrawMesh each: {raw:0.00} ms per frame ({models.Length} draw calls; " +
+            $"back faces culled, raylib's default), {rawBoth:0.00} ms drawing both sides as our renderer does");
+        output.WriteLine($"  our renderer without instancing: {single:0.00} ms ({singleCalls} draw calls), {raw / single:0.00}x raw, " +
+            $"{rawBoth / single:0.00}x raw both sides");
+        output.WriteLine($"  our renderer with instancing:    {batched:0.00} ms ({batchedCalls} draw calls), {raw / batched:0.00}x raw, " +
+            $"{rawBoth / batched:0.00}x raw both sides (target 2x)");
+        output.WriteLine($"  raw raylib, one instanced call and no scene: {floor:0.00} ms, {raw / floor:0.00}x raw (what llvmpipe allows)");
     }
 
     static void OurFrame(RaylibRenderer renderer)
@@ -135,53 +173,63 @@ public static class WindowBenchmarks
         Raylib.EndDrawing();
     }
 
-    /// <summary>Median of three stretches of mean milliseconds per frame, after a warm-up.</summary>
-    static double Median(Action frame)
+    /// <summary>Mean milliseconds per frame of each way of drawing: the median of five stretches, the ways taking
+    /// turns so that the machine's changing load falls on all of them alike.</summary>
+    static double[] Medians(params Action[] ways)
     {
-        for (int i = 0; i < CubeWarm; i++) frame();
-        var runs = new double[3];
-        for (int r = 0; r < runs.Length; r++)
-        {
-            var watch = Stopwatch.StartNew();
-            for (int i = 0; i < CubeFrames; i++) frame();
-            runs[r] = watch.Elapsed.TotalMilliseconds / CubeFrames;
-        }
-        Array.Sort(runs);
-        return runs[1];
+        foreach (var frame in ways)
+            for (int i = 0; i < CubeWarm; i++) frame();
+        var runs = ways.Select(_ => new double[5]).ToArray();
+        for (int r = 0; r < 5; r++)
+            for (int w = 0; w < ways.Length; w++)
+            {
+                var watch = Stopwatch.StartNew();
+                for (int i = 0; i < CubeFrames; i++) ways[w]();
+                runs[w][r] = watch.Elapsed.TotalMilliseconds / CubeFrames;
+            }
+        return runs.Select(t => t.Order().ElementAt(t.Length / 2)).ToArray();
     }
 
     // ---------------------------------------------------------------- the battle
 
+    /// <summary>Frames alternate between drawing with and without instancing, so both see the same battle and the
+    /// same load on the machine; a frame's rate counts one game step and one drawing.</summary>
     static void Battle(RaylibRenderer renderer, TextWriter output, bool multisampling)
     {
-        foreach (bool instancing in new[] { true, false })
+        Start();
+        MotionSmoothing.Reset();
+        MotionSmoothing.Enabled = true;
+        MotionSmoothing.Alpha = 0.5f;
+        double game = 0;
+        var draw = new double[2];
+        var calls = new long[2];
+        var watch = new Stopwatch();
+        for (int i = 0; i < BattleFrames; i++)
         {
-            renderer.Instancing = instancing;
-            Start();
-            MotionSmoothing.Reset();
-            MotionSmoothing.Enabled = true;
-            MotionSmoothing.Alpha = 0.5f;
-            int calls = 0;
-            double drawMs = 0;
-            var watch = Stopwatch.StartNew();
-            var draw = new Stopwatch();
-            for (int i = 0; i < BattleFrames; i++)
-            {
-                Runtime.Frame(Clock.FixedStep);
-                MotionSmoothing.Record();
-                draw.Restart();
-                Raylib.BeginDrawing();
-                renderer.Render();
-                Raylib.EndDrawing();
-                drawMs += draw.Elapsed.TotalMilliseconds;
-                calls += renderer.DrawCalls;
-            }
-            double ms = watch.Elapsed.TotalMilliseconds / BattleFrames;
-            MotionSmoothing.Enabled = false;
-            MotionSmoothing.Reset();
+            watch.Restart();
+            Runtime.Frame(Clock.FixedStep);
+            MotionSmoothing.Record();
+            game += watch.Elapsed.TotalMilliseconds;
+            int way = i % 2;
+            renderer.Instancing = way == 0;
+            watch.Restart();
+            Raylib.BeginDrawing();
+            renderer.Render();
+            Raylib.EndDrawing();
+            draw[way] += watch.Elapsed.TotalMilliseconds;
+            calls[way] += renderer.DrawCalls;
+        }
+        MotionSmoothing.Enabled = false;
+        MotionSmoothing.Reset();
+        renderer.Instancing = true;
+        int half = BattleFrames / 2;
+        double step = game / BattleFrames;
+        for (int way = 0; way < 2; way++)
+        {
+            double ms = step + draw[way] / half;
             output.WriteLine($"Battle {UnitsPerSide} a side, effects on, multisampling {(multisampling ? "4x" : "off")}, " +
-                $"instancing {(instancing ? "on " : "off")}: {1000 / ms:0.0} frames per second ({ms:0.00} ms, drawing {drawMs / BattleFrames:0.00} ms), " +
-                $"{calls / (double)BattleFrames:0} draw calls per frame (target 60 fps)");
+                $"instancing {(way == 0 ? "on " : "off")}: {1000 / ms:0.0} frames per second ({ms:0.00} ms: game step {step:0.00}, " +
+                $"drawing {draw[way] / half:0.00}), {calls[way] / (double)half:0} draw calls per frame (target 60 fps)");
         }
     }
 
