@@ -139,6 +139,12 @@ public static class WindowBenchmarks
             Rlgl.EnableBackfaceCulling();
             Raylib.EndDrawing();
         }
+        void Empty()
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(background);
+            Raylib.EndDrawing();
+        }
         int singleCalls = 0, batchedCalls = 0;
         void Single()
         {
@@ -152,7 +158,7 @@ public static class WindowBenchmarks
             OurFrame(renderer);
             batchedCalls = renderer.DrawCalls;
         }
-        var medians = Medians(Raw, RawBothSides, RawInstanced, Single, Batched);
+        var medians = Medians(Raw, RawBothSides, RawInstanced, Single, Batched, Empty);
         program.Unload(Rlgl.GetTextureIdDefault());
         instancedProgram.Unload(Rlgl.GetTextureIdDefault());
         double raw = medians[0], rawBoth = medians[1], floor = medians[2], single = medians[3], batched = medians[4];
@@ -163,6 +169,7 @@ public static class WindowBenchmarks
         output.WriteLine($"  our renderer with instancing:    {batched:0.00} ms ({batchedCalls} draw calls), {raw / batched:0.00}x raw, " +
             $"{rawBoth / batched:0.00}x raw both sides (target 2x)");
         output.WriteLine($"  raw raylib, one instanced call and no scene: {floor:0.00} ms, {raw / floor:0.00}x raw (what llvmpipe allows)");
+        output.WriteLine($"  an empty frame (clear and present): {medians[5]:0.00} ms");
     }
 
     static void OurFrame(RaylibRenderer renderer)
