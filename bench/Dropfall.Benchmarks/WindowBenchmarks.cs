@@ -16,7 +16,7 @@ namespace Dropfall.Benchmarks;
 
 /// <summary>What a frame costs in the 1280 x 720 window: 2,000 cubes of one mesh and material drawn by raw raylib
 /// one call per cube, against our renderer drawing the same cubes through the render model, with and without
-/// instancing; and the hundred-a-side sandbox battle with every effect on, frames per second and draw calls,
+/// instancing, and against the floor of one instanced call; and the hundred-a-side sandbox battle with every effect on, frames per second and draw calls,
 /// with multisampling off and on (the second in a fresh process, as a window opens once per process).</summary>
 public static class WindowBenchmarks
 {
@@ -36,6 +36,11 @@ public static class WindowBenchmarks
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(multisampling ? ConfigFlags.Msaa4xHint : 0);
         Raylib.InitWindow(Width, Height, "Dropfall window benchmark");
+        if (!Raylib.IsWindowReady())
+        {
+            output.WriteLine("Window figures skipped: the display refused to create an OpenGL window.");
+            return;
+        }
         try
         {
             Screen.SetSize(Width, Height);
