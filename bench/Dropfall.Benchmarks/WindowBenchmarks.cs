@@ -103,47 +103,33 @@ public static class WindowBenchmarks
         var instancedProgram = new MeshProgram(MeshShader.InstancedVertex, MeshShader.Fragment, MeshShader.InstanceAttribute);
         var white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var part = gpuMeshes.Get(cube, 0)!.parts[0];
-        // Raylib culls back faces by default; our renderer draws both sides, as the interface needs.
-        bool culling = true;
-        void Raw()
+        // One raw frame: the camera's matrices, the program's light and surface, then the cubes.
+        void RawFrame(bool culling, MeshProgram drawer, Action cubes)
         {
             Raylib.BeginDrawing();
+            Raylib.ClearBackground(background);
+            Rlgl.DrawRenderBatchActive();
             if (!culling) Rlgl.DisableBackfaceCulling();
-            Raylib.ClearBackground(background);
-            Rlgl.DrawRenderBatchActive();
             Rlgl.SetMatrixProjection(projection);
             Rlgl.SetMatrixModelView(view);
             Rlgl.EnableDepthTest();
-            program.SetLight(Vector3.Normalize(renderer.LightDirection), renderer.LightColor, renderer.Ambient);
-            program.SetSurface(cubeMaterial, white);
+            drawer.SetLight(Vector3.Normalize(renderer.LightDirection), renderer.LightColor, renderer.Ambient);
+            drawer.SetSurface(cubeMaterial, white);
+            cubes();
+            Rlgl.DisableDepthTest();
+            Rlgl.EnableBackfaceCulling();
+            Raylib.EndDrawing();
+        }
+        void EachCube()
+        {
             foreach (var m in models) Raylib.DrawMesh(part, program.material, m);
-            Rlgl.DisableDepthTest();
-            Rlgl.EnableBackfaceCulling();
-            Raylib.EndDrawing();
         }
-        void RawBothSides()
-        {
-            culling = false;
-            Raw();
-            culling = true;
-        }
+        // Raylib culls back faces by default; our renderer draws both sides, as the interface needs.
+        void Raw() => RawFrame(true, program, EachCube);
+        void RawBothSides() => RawFrame(false, program, EachCube);
         // The floor for any renderer: the same cubes in one instanced call, with no scene to walk.
-        void RawInstanced()
-        {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(background);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableBackfaceCulling();
-            Rlgl.SetMatrixProjection(projection);
-            Rlgl.SetMatrixModelView(view);
-            Rlgl.EnableDepthTest();
-            instancedProgram.SetLight(Vector3.Normalize(renderer.LightDirection), renderer.LightColor, renderer.Ambient);
-            instancedProgram.SetSurface(cubeMaterial, white);
-            Raylib.DrawMeshInstanced(part, instancedProgram.material, models, models.Length);
-            Rlgl.DisableDepthTest();
-            Rlgl.EnableBackfaceCulling();
-            Raylib.EndDrawing();
-        }
+        void RawInstanced() => RawFrame(false, instancedProgram,
+            () => Raylib.DrawMeshInstanced(part, instancedProgram.material, models, models.Length));
         void Empty()
         {
             Raylib.BeginDrawing();
