@@ -126,6 +126,9 @@ public sealed class StartupContentTests : IDisposable
         var before = File.ReadAllBytes(settings);
         Dropfall.Content.GameContent.Register();
         var host = new Engine.HeadlessHost();
+        // A new host carries over the last run on this thread, which may have picked an opponent from the menu;
+        // a process started on a map has none, so the bots play it.
+        Game.Match.MatchMaker.opponent = null;
         Launcher.OpenSettings(new LaunchOptions { SettingsPath = settings, Scene = "Map01" }, "Map01");
         Assert.Equal(400, Engine.SettingsStore.GetInt("PlayerRatingPoints"));       // the player's settings apply
         host.Start("Map01");
