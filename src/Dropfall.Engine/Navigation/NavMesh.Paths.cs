@@ -14,8 +14,8 @@ public sealed partial class NavMesh
 
     // Search buffers, stamped per query instead of cleared.
     int[]? g, parent, seen, closed, heapPos;
-    long[]? key;
-    int[] heap = new int[256];
+    // The open list holds each key beside its cell, so ordering it never reads the big per-cell arrays.
+    OpenEntry[] heap = new OpenEntry[256];
     int heapCount, stamp;
     readonly int[] stepDelta;
 
@@ -138,7 +138,6 @@ public sealed partial class NavMesh
             seen = new int[n];
             closed = new int[n];
             heapPos = new int[n];
-            key = new long[n];
         }
         if (++stamp == int.MaxValue)
         {
@@ -151,7 +150,6 @@ public sealed partial class NavMesh
         var par = parent!;
         var sn = seen!;
         var cl = closed!;
-        var keys = key!;
         var delta = stepDelta;
         int w = width;
         heapCount = 0;
@@ -160,8 +158,7 @@ public sealed partial class NavMesh
         gs[start] = 0;
         par[start] = -1;
         int h0 = Heuristic(start % w, start / w, gx, gz);
-        keys[start] = Key(h0, h0);
-        Push(start);
+        Push(start, Key(h0, h0));
         while (heapCount > 0)
         {
             int c = PopMin();
@@ -182,9 +179,14 @@ public sealed partial class NavMesh
                 sn[nb] = stamp;
                 gs[nb] = ng;
                 par[nb] = c;
-                keys[nb] = Key(ng + h, h);
-                if (known) SiftUp(heapPos![nb]);
-                else Push(nb);
+                long k = Key(ng + h, h);
+                if (known)
+                {
+                    int at = heapPos![nb];
+                    heap[at].key = k;
+                    SiftUp(at);
+                }
+                else Push(nb, k);
             }
         }
         return false;
@@ -199,16 +201,18 @@ public sealed partial class NavMesh
     // Lower f first; on equal f the one nearer the goal (lower h); then the lower cell index.
     static long Key(int f, int h) => ((long)f << 32) | (uint)h;
 
-    bool Before(int a, int b)
+    struct OpenEntry
     {
-        long ka = key![a], kb = key[b];
-        return ka < kb || (ka == kb && a < b);
+        public long key;
+        public int cell;
     }
 
-    void Push(int cell)
+    static bool Before(in OpenEntry a, in OpenEntry b) => a.key < b.key || (a.key == b.key && a.cell < b.cell);
+
+    void Push(int cell, long k)
     {
         if (heapCount == heap.Length) Array.Resize(ref heap, heap.Length * 2);
-        heap[heapCount] = cell;
+        heap[heapCount] = new OpenEntry { key = k, cell = cell };
         heapPos![cell] = heapCount;
         SiftUp(heapCount++);
     }
@@ -216,8 +220,8 @@ public sealed partial class NavMesh
     int PopMin()
     {
         var h = heap;
-        int top = h[0];
-        int last = h[--heapCount];
+        int top = h[0].cell;
+        var last = h[--heapCount];
         if (heapCount > 0)
         {
             h[0] = last;
@@ -230,17 +234,17 @@ public sealed partial class NavMesh
     {
         var h = heap;
         var pos = heapPos!;
-        int c = h[i];
+        var c = h[i];
         while (i > 0)
         {
             int p = (i - 1) >> 1;
             if (!Before(c, h[p])) break;
             h[i] = h[p];
-            pos[h[i]] = i;
+            pos[h[i].cell] = i;
             i = p;
         }
         h[i] = c;
-        pos[c] = i;
+        pos[c.cell] = i;
     }
 
     void SiftDown(int i)
@@ -248,7 +252,7 @@ public sealed partial class NavMesh
         var h = heap;
         var pos = heapPos!;
         int n = heapCount;
-        int c = h[i];
+        var c = h[i];
         while (true)
         {
             int l = 2 * i + 1;
@@ -257,11 +261,11 @@ public sealed partial class NavMesh
             int m = r < n && Before(h[r], h[l]) ? r : l;
             if (!Before(h[m], c)) break;
             h[i] = h[m];
-            pos[h[i]] = i;
+            pos[h[i].cell] = i;
             i = m;
         }
         h[i] = c;
-        pos[c] = i;
+        pos[c.cell] = i;
     }
 
     // ------------------------------------------------------------------ corners
