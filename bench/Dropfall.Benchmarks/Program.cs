@@ -8,7 +8,8 @@ static class Program
     /// per step of the hundred-a-side sandbox battle, `--hud` time and bytes per frame of the HUD and command layer,
     /// `--fx` the cost of the effects (window frame time with effects on and off, particles, bytes per frame) and
     /// the time to render the sound bank, `--armies [N ...]` the cost of a step from 25 to 400 a side, `--match`
-    /// bot-against-bot matches on the rating maps; anything else goes to BenchmarkDotNet (for example
+    /// bot-against-bot matches on the rating maps, `--match-memory` bytes per step of those matches after their first
+    /// minute; anything else goes to BenchmarkDotNet (for example
     /// `--filter '*Loop*'`).</summary>
     static void Main(string[] args)
     {
@@ -25,6 +26,11 @@ static class Program
         if (args.Length == 1 && args[0] == "--match")
         {
             MatchBenchmarks.PrintFigures(Console.Out);
+            return;
+        }
+        if (args.Length == 1 && args[0] == "--match-memory")
+        {
+            MatchMemoryBenchmarks.PrintFigures(Console.Out);
             return;
         }
         if (args.Length >= 1 && args[0] == "--armies")
