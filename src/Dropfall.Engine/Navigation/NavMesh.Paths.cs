@@ -12,9 +12,11 @@ public sealed partial class NavMesh
     static readonly int[] StepX = { 1, -1, 0, 0, 1, -1, 1, -1 };
     static readonly int[] StepZ = { 0, 0, 1, -1, 1, 1, -1, -1 };
 
-    // Search buffers, stamped per query instead of cleared.
-    int[]? g, parent, seen, closed, heapPos;
-    // The open list holds each key beside its cell, so ordering it never reads the big per-cell arrays.
+    // Search state per cell, stamped per query instead of cleared; one entry holds all a step reads of a cell,
+    // so a search touches few cache lines.
+    SearchCell[]? cellState;
+    // The open list holds each key beside its cell, so ordering it never reads the big per-cell arrays. A cell
+    // whose cost drops is pushed again rather than moved; the older entry comes out later and is skipped.
     OpenEntry[] heap = new OpenEntry[256];
     int heapCount, stamp;
     readonly int[] stepDelta;
@@ -130,63 +132,43 @@ public sealed partial class NavMesh
 
     bool Search(int start, int goal, byte[] moves)
     {
-        if (g == null)
+        if (cellState == null) cellState = new SearchCell[bits.Length];
+        if (++stamp >= int.MaxValue / 2)
         {
-            int n = bits.Length;
-            g = new int[n];
-            parent = new int[n];
-            seen = new int[n];
-            closed = new int[n];
-            heapPos = new int[n];
-        }
-        if (++stamp == int.MaxValue)
-        {
-            Array.Clear(seen!);
-            Array.Clear(closed!);
+            Array.Clear(cellState);
             stamp = 1;
         }
+        int open = 2 * stamp, shut = open + 1;   // marks of this query; older marks are all smaller
         int gx = goal % width, gz = goal / width;
-        var gs = g;
-        var par = parent!;
-        var sn = seen!;
-        var cl = closed!;
+        var cs = cellState;
         var delta = stepDelta;
         int w = width;
         heapCount = 0;
 
-        sn[start] = stamp;
-        gs[start] = 0;
-        par[start] = -1;
+        cs[start] = new SearchCell { g = 0, parent = -1, mark = open };
         int h0 = Heuristic(start % w, start / w, gx, gz);
         Push(start, Key(h0, h0));
         while (heapCount > 0)
         {
             int c = PopMin();
-            cl[c] = stamp;
+            ref var cell = ref cs[c];
+            if (cell.mark == shut) continue;   // an outdated entry of a cell already taken
+            cell.mark = shut;
             if (c == goal) return true;
             int cx = c % w, cz = c / w;
-            int gc = gs[c];
+            int gc = cell.g;
             int mv = moves[c];
             for (int d = 0; d < 8; d++)
             {
                 if ((mv & (1 << d)) == 0) continue;
                 int nb = c + delta[d];
-                if (cl[nb] == stamp) continue;
+                ref var next = ref cs[nb];
+                if (next.mark == shut) continue;
                 int ng = gc + (d < 4 ? StraightCost : DiagonalCost);
-                bool known = sn[nb] == stamp;
-                if (known && ng >= gs[nb]) continue;
+                if (next.mark == open && ng >= next.g) continue;
                 int h = Heuristic(cx + StepX[d], cz + StepZ[d], gx, gz);
-                sn[nb] = stamp;
-                gs[nb] = ng;
-                par[nb] = c;
-                long k = Key(ng + h, h);
-                if (known)
-                {
-                    int at = heapPos![nb];
-                    heap[at].key = k;
-                    SiftUp(at);
-                }
-                else Push(nb, k);
+                next = new SearchCell { g = ng, parent = c, mark = open };
+                Push(nb, Key(ng + h, h));
             }
         }
         return false;
@@ -201,6 +183,11 @@ public sealed partial class NavMesh
     // Lower f first; on equal f the one nearer the goal (lower h); then the lower cell index.
     static long Key(int f, int h) => ((long)f << 32) | (uint)h;
 
+    struct SearchCell
+    {
+        public int g, parent, mark;
+    }
+
     struct OpenEntry
     {
         public long key;
@@ -213,7 +200,6 @@ public sealed partial class NavMesh
     {
         if (heapCount == heap.Length) Array.Resize(ref heap, heap.Length * 2);
         heap[heapCount] = new OpenEntry { key = k, cell = cell };
-        heapPos![cell] = heapCount;
         SiftUp(heapCount++);
     }
 
@@ -233,24 +219,20 @@ public sealed partial class NavMesh
     void SiftUp(int i)
     {
         var h = heap;
-        var pos = heapPos!;
         var c = h[i];
         while (i > 0)
         {
             int p = (i - 1) >> 1;
             if (!Before(c, h[p])) break;
             h[i] = h[p];
-            pos[h[i].cell] = i;
             i = p;
         }
         h[i] = c;
-        pos[c.cell] = i;
     }
 
     void SiftDown(int i)
     {
         var h = heap;
-        var pos = heapPos!;
         int n = heapCount;
         var c = h[i];
         while (true)
@@ -261,11 +243,9 @@ public sealed partial class NavMesh
             int m = r < n && Before(h[r], h[l]) ? r : l;
             if (!Before(h[m], c)) break;
             h[i] = h[m];
-            pos[h[i].cell] = i;
             i = m;
         }
         h[i] = c;
-        pos[c.cell] = i;
     }
 
     // ------------------------------------------------------------------ corners
