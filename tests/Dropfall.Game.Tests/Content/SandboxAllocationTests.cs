@@ -2,6 +2,7 @@ using Dropfall.Content.Sandbox;
 using Dropfall.Content.Templates;
 using Dropfall.Engine;
 using Dropfall.Game.Core;
+using Dropfall.Game.FX;
 
 namespace Dropfall.Game.Tests.Content;
 
@@ -37,6 +38,7 @@ public class SandboxAllocationTests
         int sentBefore = reinforcements!.sent;
 
         const int steps = 500;
+        long emittedBefore = EffectsLibrary.emitted;
         long before = GC.GetAllocatedBytesForCurrentThread();
         int lit = 0;
         for (int i = 0; i < steps; i++)
@@ -50,6 +52,7 @@ public class SandboxAllocationTests
         Assert.True(sides.Sum(f => f.GetLossesByType(TargetType.Unit)) - lossesBefore > 5, "units died meanwhile");
         Assert.True(reinforcements.sent > sentBefore, "fallen units came back from the pool");
         Assert.True(lit > 0, "lasers fired");
+        Assert.True(EffectsLibrary.emitted > emittedBefore, "effects played");
         Assert.Equal(0, allocated);
     }
 }
