@@ -21,6 +21,7 @@ public static class ArmyBenchmarks
         output.WriteLine($"Army growth, sandbox battle, {frames} fixed steps after {SandboxBenchmarks.WarmFrames + 100} warm ones, median of 3; " +
             $"bytes over 1000 steps after {WarmForBytes} of a battle whose fallen come back:");
         output.WriteLine("  per side   ms/step   exponent   bytes/step   with visibility pass   ratio");
+        Measure(sizes[0], frames, drawsNothing: true);   // jits this process first, so the first size does not pay for it
         double previous = 0;
         int previousSize = 0;
         foreach (int n in sizes)
