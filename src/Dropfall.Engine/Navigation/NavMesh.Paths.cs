@@ -155,7 +155,7 @@ public sealed partial class NavMesh
             if (cell.mark == shut) continue;   // an outdated entry of a cell already taken
             cell.mark = shut;
             if (c == goal) return true;
-            int cx = c % w, cz = c / w;
+            int cz = c / w, cx = c - cz * w;
             int gc = cell.g;
             int mv = moves[c];
             for (int d = 0; d < 8; d++)
