@@ -36,6 +36,27 @@ public sealed partial class NavMesh
     {
         public byte[] moves = null!;    // bit d: the step StepX[d], StepZ[d] is allowed
         public int[] regions = null!;
+        public int[] blockedSum = null!; // cells outside the mask in [0, x) × [0, z), at z * (width + 1) + x
+    }
+
+    /// <summary>Whether paths over wholly open ground take the short way (off only to test it against the search).</summary>
+    internal bool openGround = true;
+
+    // True when every cell of the two cells' bounding box, and of a ring around it, is in the mask. Then the
+    // search takes only cells of the box (any cell outside it costs more than the straight octile distance, which
+    // the box allows), every line between two points of the box stays on open cells, and the straightening keeps
+    // just the two ends. The ring covers the cells a line along the box's edge touches or checks at a corner (one
+    // is needed, a second absorbs rounding).
+    const int Ring = 2;
+
+    bool OpenBetween(MaskData data, int a, int b)
+    {
+        int ax = a % width, az = a / width, bx = b % width, bz = b / width;
+        int x0 = Math.Min(ax, bx) - Ring, x1 = Math.Max(ax, bx) + 1 + Ring, z0 = Math.Min(az, bz) - Ring, z1 = Math.Max(az, bz) + 1 + Ring;
+        if (x0 < 0 || z0 < 0 || x1 > width || z1 > height) return false;
+        var sum = data.blockedSum;
+        int row = width + 1;
+        return sum[z1 * row + x1] - sum[z0 * row + x1] - sum[z1 * row + x0] + sum[z0 * row + x0] == 0;
     }
 
     /// <summary>
@@ -67,6 +88,15 @@ public sealed partial class NavMesh
             status = NavPathStatus.Partial;
         }
 
+        if (openGround && OpenBetween(data, startCell, endCell))
+        {
+            // The search and the straightening would give exactly these two corners (see OpenBetween).
+            PathSearches++;
+            path.corners.Add(new Vector3(sx, y, sz));
+            path.corners.Add(new Vector3(ex, y, ez));
+            path.status = status;
+            return true;
+        }
         int cells = FindCells(startCell, endCell, mask, data.moves);
         if (cells == 0) return false;
         BuildCorners(sx, sz, ex, ez, cells, mask, path.corners);
@@ -123,7 +153,13 @@ public sealed partial class NavMesh
                 }
             }
         }
-        data = new MaskData { moves = moves, regions = labels };
+        int row = width + 1;
+        var blocked = new int[row * (height + 1)];
+        for (int z = 0; z < height; z++)
+            for (int x = 0; x < width; x++)
+                blocked[(z + 1) * row + x + 1] = blocked[z * row + x + 1] + blocked[(z + 1) * row + x] - blocked[z * row + x]
+                    + ((bits[z * width + x] & mask) == 0 ? 1 : 0);
+        data = new MaskData { moves = moves, regions = labels, blockedSum = blocked };
         masks[(int)mask] = data;
         return data;
     }
