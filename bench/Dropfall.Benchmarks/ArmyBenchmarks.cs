@@ -57,6 +57,9 @@ public static class ArmyBenchmarks
             var host = SandboxBenchmarks.Start(unitsPerSide);
             host.DrawsNothing = drawsNothing;
             host.Run(100);
+            // The battles measured before are garbage now; collecting them here keeps their cost out of this one.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
             long before = GC.GetAllocatedBytesForCurrentThread();
             var watch = Stopwatch.StartNew();
             for (int i = 0; i < frames; i++) host.Frame();
