@@ -7,7 +7,8 @@ static class Program
     /// <summary>`--alloc` prints quick allocation figures of the frame loop, `--sandbox` steps per second and bytes
     /// per step of the hundred-a-side sandbox battle, `--hud` time and bytes per frame of the HUD and command layer,
     /// `--fx` the cost of the effects (window frame time with effects on and off, particles, bytes per frame) and
-    /// the time to render the sound bank, `--armies [N ...]` the cost of a step from 25 to 400 a side, `--match`
+    /// the time to render the sound bank, `--window` frame times of the renderer against raw raylib and of the battle in
+    /// the window, `--armies [N ...]` the cost of a step from 25 to 400 a side, `--match`
     /// bot-against-bot matches on the rating maps, `--match-memory` bytes per step of those matches after their first
     /// minute; anything else goes to BenchmarkDotNet (for example
     /// `--filter '*Loop*'`).</summary>
@@ -41,6 +42,11 @@ static class Program
         if (args.Length == 1 && args[0] == "--hud")
         {
             HudBenchmarks.PrintFigures(Console.Out);
+            return;
+        }
+        if (args.Length == 1 && (args[0] == "--window" || args[0] == WindowBenchmarks.MsaaArgument))
+        {
+            WindowBenchmarks.PrintFigures(Console.Out, multisampling: args[0] == WindowBenchmarks.MsaaArgument);
             return;
         }
         if (args.Length == 1 && args[0] == "--fx")

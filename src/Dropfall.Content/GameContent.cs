@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Dropfall.Engine;
 
 namespace Dropfall.Content;
@@ -10,17 +11,36 @@ public static class GameContent
     /// naming the file, the place and the mistake); a bad map file is logged and left out.</summary>
     public static void Register()
     {
+        var watch = Stopwatch.StartNew();
+        var times = new List<(string, double)>();
+        void Done(string what)
+        {
+            times.Add((what, watch.Elapsed.TotalMilliseconds));
+            watch.Restart();
+        }
+        // Reading and checking the balance and the map files touches no engine state: it runs beside the
+        // interface. Each result is taken in the old order, so the first broken file named is the same.
+        // Read the balance now, so a bad value stops the start instead of the first battle.
+        var balance = Task.Run(() => Balance.BalanceLoader.Default);
+        var mapFiles = Task.Run(() => MapScenes.MapSceneRegistry.ReadFiles(null));
         UI.UIAssets.Register();
-        // Read now, so a bad value stops the start instead of the first battle.
-        _ = Balance.BalanceLoader.Default;
+        Done("interface");
+        balance.GetAwaiter().GetResult();
+        Done("balance");
         Match.BootScene.Register();
         Match.MainMenuScene.Register();
         Showcase.ShowcaseScene.Register();
         Sandbox.SandboxScene.Register();
         Gallery.GalleryScene.Register();
-        MapScenes.MapSceneRegistry.Register();
+        MapScenes.MapSceneRegistry.Register(mapFiles.GetAwaiter().GetResult());
+        Done("maps");
         Match.MatchMakerRecord.Register();
+        Done("match maker");
+        Timings = times;
     }
+
+    /// <summary>Milliseconds each part of the last <see cref="Register"/> took (the start-up log line).</summary>
+    public static IReadOnlyList<(string what, double ms)> Timings { get; private set; } = Array.Empty<(string, double)>();
 
     /// <summary>Whether an exception is a content file found wrong (as opposed to a fault of the program).</summary>
     public static bool IsContentError(Exception e) =>

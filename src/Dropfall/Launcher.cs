@@ -30,11 +30,14 @@ public static class Launcher
             return ExitUsage;
         }
 
+        var times = new StartupTimes();
         // Logging first: what the content check finds must reach the log.
         Platform.StartLogging();
         try
         {
+            times.Mark("log");
             if (RegisterContent() is { } contentError) return RefuseContent(options, contentError, stderr);
+            times.Mark("content");
             if (Scenes.Count == 0)
             {
                 stderr.WriteLine("dropfall: the build has no scenes.");
@@ -63,7 +66,8 @@ public static class Launcher
             int seed = options.Seed ?? Environment.TickCount;
             Log.Write($"Dropfall: scene '{scene}', seed {seed}, {(options.Headless ? "headless" : "window")}.");
             RequestBotMatch(options, seed);
-            return options.Headless ? RunHeadless(options, scene, seed, stdout) : RunWindow(options, scene, seed, stdout);
+            times.Mark("settings");
+            return options.Headless ? RunHeadless(options, scene, seed, stdout, times) : RunWindow(options, scene, seed, stdout);
         }
         catch (Exception e)
         {
@@ -147,13 +151,17 @@ public static class Launcher
         SettingsStore.UseFile(path);
     }
 
-    static int RunHeadless(LaunchOptions o, string scene, int seed, TextWriter stdout)
+    static int RunHeadless(LaunchOptions o, string scene, int seed, TextWriter stdout, StartupTimes times)
     {
         var host = new HeadlessHost(o.Width, o.Height) { DrawsNothing = true };
         Rng.Seed(seed);
         StateHashOutput.Start(o.HashEvery, stdout);
         host.Start(scene);
-        if (o.Frames is int n) host.Run(n);
+        times.Mark("scene");
+        host.Frame();
+        times.Mark("first frame");
+        times.Log(Dropfall.Content.GameContent.Timings);
+        if (o.Frames is int n) host.Run(n - 1);
         else while (!Runtime.QuitRequested) host.Frame();
         return ExitOk;
     }

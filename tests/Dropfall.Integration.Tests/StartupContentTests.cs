@@ -78,6 +78,17 @@ public sealed class StartupContentTests : IDisposable
     }
 
     [Fact]
+    public void A_headless_match_renders_no_sound_and_logs_where_its_start_went()
+    {
+        var r = Run("--headless", "--frames", "200", "--scene", "Map01", "--spectate", "3,3", "--seed", "3", "--settings", Path.Combine(dir, "s.json"));
+        Assert.Equal(0, r.ExitCode);
+        // Sound plays are timed by the clips' lengths; rendering them would only cost the start.
+        Assert.DoesNotContain("clips ready", r.StdErr);
+        var line = Assert.Single(r.StdErr.Split('\n'), l => l.StartsWith("Start-up:", StringComparison.Ordinal));
+        Assert.Matches(@"content \d+ ms \(interface \d+, balance \d+, maps \d+, match maker \d+\), settings \d+ ms, scene \d+ ms, first frame \d+ ms; \d+ ms in all\.", line);
+    }
+
+    [Fact]
     public void A_bad_map_is_named_and_left_out_and_the_others_are_played()
     {
         Spoil("maps/Map02.json", "\"size\": 140", "\"size\": \"big\"");

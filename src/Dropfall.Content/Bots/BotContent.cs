@@ -86,8 +86,14 @@ public static class BotContent
             return;
         }
         var bots = Bots();
-        for (int s = 0; s < 2; s++)
+        // The bot made first acts first on every shared step: its orders land first and its mechs win the even
+        // duels that end on one step. Which side that is is drawn, so a mirror match does not favour a seat.
+        int first = Rng.Range(0, 2);
+        for (int i = 0; i < 2; i++)
+        {
+            int s = (first + i) % 2;
             AddBot(scenarioNode, BattleTemplates.SideTags[s], BotOfLevel(bots, levels[s]));
+        }
         var stats = new Node("MatchStats", scenarioNode).Add<MatchStats>();
         stats.mapName = mapName;
         stats.seed = BotMatch.seed;

@@ -147,12 +147,14 @@ public sealed class FxTemplates
         var root = Template("FX_StructureBlast");
         var remove = root.Add<AutoRemoveEffect>();
         remove.delay = 3f;
+        // The fire stays inside the platform's footprint and the side bursts rise rather than spread: a blast
+        // wider than the structure hid the mechs fighting beside it.
         root.Add<ComboParticleEffect>().elements = Combo(
-            E(EffectType.FireExplosionLarge, 1.1f, 7f, Fire, new Vector3(0, 2f, 0), new Vector3(0, 1.5f, 0)),
-            E(EffectType.FireExplosion, 0.9f, 4f, Fire, new Vector3(1.5f, 2.5f, 0), new Vector3(0, 1.5f, 0)),
-            E(EffectType.FireExplosion, 0.9f, 4f, Fire, new Vector3(-1.5f, 2f, 1), new Vector3(0, 1.5f, 0)),
-            E(EffectType.SmokeExplosion, 2.0f, 3.5f, SmokeGrey, new Vector3(0.5f, 1.6f, 0), new Vector3(0, 2, 0)),
-            E(EffectType.SmokeExplosion, 2.2f, 3f, SmokeGrey, new Vector3(-0.6f, 1.3f, 0.4f), new Vector3(0, 2, 0)),
+            E(EffectType.FireExplosionLarge, 0.9f, 4.5f, Fire, new Vector3(0, 2.5f, 0), new Vector3(0, 1.5f, 0)),
+            E(EffectType.FireExplosion, 0.8f, 2.8f, Fire, new Vector3(0.6f, 3f, 0), new Vector3(0, 1.8f, 0)),
+            E(EffectType.FireExplosion, 0.8f, 2.8f, Fire, new Vector3(-0.6f, 2.6f, 0.4f), new Vector3(0, 1.8f, 0)),
+            E(EffectType.SmokeExplosion, 2.0f, 3f, SmokeGrey, new Vector3(0.2f, 2.2f, 0), new Vector3(0, 2.5f, 0)),
+            E(EffectType.SmokeExplosion, 2.2f, 2.6f, SmokeGrey, new Vector3(-0.3f, 1.9f, 0.2f), new Vector3(0, 2.5f, 0)),
             E(EffectType.SmokeExplosionWhite, 1.6f, 3f, new Rgba(0.9f, 0.9f, 0.9f, 0.5f), new Vector3(0, 1f, 0), new Vector3(0, 1, 0)));
         var debris = new Node("Debris", root);
         var system = debris.Add<ExplosionParticleSystem>();

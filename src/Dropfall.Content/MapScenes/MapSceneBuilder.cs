@@ -40,6 +40,8 @@ public static class MapSceneBuilder
 
         var templates = BattleTemplates.FromDefaultBalance();
         HidePodsInFog(templates.dropPod);
+        // The player's idle mechs answer fire from beyond their reach, as the bot's do.
+        UnitTemplates.AnswerFire(templates.bodies[0]);
 
         BuildGround(map, root, templates.materials);
         NavMesh.Current = NavMesh.Build(Navigation(map));
@@ -67,8 +69,12 @@ public static class MapSceneBuilder
         scenario.controlAreas = areas.ToArray();
         scenario.startPoints = startAreas.Select(a => new DestroyBaseScenario.StartPoint(a)).ToArray();
         scenario.scenarioTimer = new Node("ScenarioTimer", scenarioNode).Add<ScenarioTimer>();
-        for (int s = 0; s < 2; s++)
+        // The two start-up mechs are alike and meet in an even duel, which goes to the one made first: which side
+        // orders first is drawn, so the opening does not always favour the same seat.
+        int firstSide = Rng.Range(0, 2);
+        for (int i = 0; i < 2; i++)
         {
+            int s = (firstSide + i) % 2;
             var n = new Node("StartUp" + BattleTemplates.SideSuffix[s], scenarioNode) { Tag = sides[s].tag };
             var c = n.Add<StartUpStructreConstructor>();
             c.structureIndex = (int)StructureType.RefineryFactory;

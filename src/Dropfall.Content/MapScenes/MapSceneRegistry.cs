@@ -17,18 +17,29 @@ public static class MapSceneRegistry
 
     /// <summary>Reads each map file on its own. A broken one is reported, with where and what, and left out; the
     /// others are played. A map may not take the scene name of a scene the build already has.</summary>
-    public static void Load(string? folder = null)
+    public static void Load(string? folder = null) => Load(ReadFiles(folder));
+
+    static void Load(MapFiles files)
     {
-        var loaded = Read(folder, out var found);
+        var loaded = Read(files, out var found);
         foreach (var p in found) Log.Write("Map not loaded: " + p);
         problems = found;
         maps = loaded;
     }
 
+    /// <summary>The map files of a folder as read and checked on their own, before they meet the build's
+    /// scenes: touches no engine state, so it may run on any thread.</summary>
+    public sealed record MapFiles(List<MapData> maps, List<string> problems);
+
+    public static MapFiles ReadFiles(string? folder) => new(MapLoader.LoadEach(folder, out var found), found);
+
     /// <summary>The good maps of a folder and a line per refused file, touching nothing else.</summary>
-    public static List<MapData> Read(string? folder, out List<string> found)
+    public static List<MapData> Read(string? folder, out List<string> found) => Read(ReadFiles(folder), out found);
+
+    static List<MapData> Read(MapFiles files, out List<string> found)
     {
-        var loaded = MapLoader.LoadEach(folder, out found);
+        var loaded = new List<MapData>(files.maps);
+        found = new List<string>(files.problems);
         for (int i = loaded.Count - 1; i >= 0; i--)
         {
             var m = loaded[i];
@@ -44,9 +55,11 @@ public static class MapSceneRegistry
     }
 
     /// <summary>Loads the maps and registers a scene per good one, after the game's own scenes.</summary>
-    public static void Register(string? folder = null)
+    public static void Register(string? folder = null) => Register(ReadFiles(folder));
+
+    public static void Register(MapFiles files)
     {
-        Load(folder);
+        Load(files);
         foreach (var map in maps)
         {
             var m = map;

@@ -72,6 +72,17 @@ public static class MapLoader
 
     public static MapData Parse(string json, string source)
     {
+        MapData? map = MapFastReader.TryRead(json);
+        if (map == null) map = ReadWithSerializer(json, source);
+        map.source = source;
+        Validate(map);
+        return map;
+    }
+
+    /// <summary>The general reader: what the fast one did not take, with the file, the place and the line of a
+    /// mistake.</summary>
+    internal static MapData ReadWithSerializer(string json, string source)
+    {
         MapData? map;
         try { map = JsonSerializer.Deserialize<MapData>(json, options); }
         catch (JsonException e)
@@ -81,8 +92,6 @@ public static class MapLoader
             throw new MapFormatException($"{source}{where}{line}: {FirstSentence(e.Message)}");
         }
         if (map == null) throw new MapFormatException($"{source}: the file holds no map.");
-        map.source = source;
-        Validate(map);
         return map;
     }
 

@@ -87,6 +87,13 @@ internal static class UnitTemplates
         visibility.rendererElements = root.AllBelow<MeshRenderer>(true).Select(r => r.Node).Distinct().ToArray();
     }
 
+    /// <summary>Lets a side's idle mechs go after whoever shoots them from beyond their reach: a mech that holds
+    /// its ground dies unanswered to longer guns.</summary>
+    public static void AnswerFire(Unit body)
+    {
+        if (body.Node.Get<AutoAttackBehaviour>() is { } auto) auto.holdPosition = false;
+    }
+
     /// <summary>"MechBodyA" / "MechBodyB": the body a chassis and a weapon are mounted on.</summary>
     public static Unit Body(int side, BattleMaterials m, float sight, bool fogOfWar)
     {
@@ -105,8 +112,9 @@ internal static class UnitTemplates
         AddModel(root, UnitModels.Body(side), m.lit);
         unit.statusBar = Status(root, unit, side, 1.3f, 1.6f, StatusBarHeight, m);
 
-        // Orders go to the pursuit; without one the unit fires at the best enemy in range. The player's units
-        // hold their ground, the bot's go after whoever shoots them.
+        // Orders go to the pursuit; without one the unit fires at the best enemy in range. The template's player
+        // units hold their ground, the bot's go after whoever shoots them; a match lets the player's go too
+        // (AnswerFire).
         var pursuit = root.Add<PursuitBehaviour>();
         pursuit.unit = unit;
         pursuit.keepDistance = false;

@@ -91,43 +91,68 @@ public static class UIAssets
         cache.Clear();
         pictures.Clear();
 
+        // Painting touches nothing shared, so the pictures are painted side by side while this thread reads the
+        // font (which makes a template node, so it stays here); all is registered below, in a fixed order.
+        var painters = Painters();
+        var painted = new Texture?[painters.Length];
+        var painting = Task.Run(() => Parallel.For(0, painters.Length, i => painted[i] = painters[i].paint?.Invoke()));
         var loaded = FontLoader.Load(Path.Combine(root, FONT_FILE), "UIFontMain");
+        painting.GetAwaiter().GetResult();
         Keep(FONT, loaded.font);
         Keep(FONT_TEXTURE, loaded.texture);
         Keep(FONT_MATERIAL, MaterialFor(loaded.texture, "UIFontMain"));
-
-        Put(PANEL_NINE, UIPictures.PanelNine());
-        Put(PANEL_FRAME, UIPictures.PanelFrame());
-        Put(DIVISION_FRAME, UIPictures.DivisionFrame());
-        Put(BUTTON_NORMAL, UIPictures.ButtonNormal());
-        Put(BUTTON_PRESSED, UIPictures.ButtonPressed());
-        Put(BUTTON_DISABLED, UIPictures.ButtonDisabled());
-        Put(BUTTON_SELECTED, UIPictures.ButtonSelected());
-        Put(TAB_NORMAL, UIPictures.TabNormal());
-        Put(TAB_PRESSED, UIPictures.TabPressed());
-        Put(TAB_SELECTED, UIPictures.TabSelected());
-        Put(TAB_DISABLED, UIPictures.TabDisabled());
-        Put(TOGGLE_ON, UIPictures.ToggleOn());
-        Put(TOGGLE_OFF, UIPictures.ToggleOff());
-        Put(BAR_FILL, UIPictures.BarFill());
-        Put(BAR_BACK, UIPictures.BarBack());
-        Put(WARNING_STRIP, UIPictures.WarningStrip());
-        Put(WHITE, UIPictures.White());
-        Put(ICON_FACTORY, UIPictures.Factory());
-        Put(ICON_UPGRADE, UIPictures.Upgrade());
-        Put(ICON_PAUSE, UIPictures.Pause());
-        Put(ICON_SOUND, UIPictures.Sound());
-        Put(ICON_SOUND_OFF, UIPictures.SoundOff());
-        Put(ICON_ARROW_LEFT, UIPictures.ArrowLeft());
-        Put(ICON_ARROW_RIGHT, UIPictures.ArrowRight());
-        Put(ICON_CLOSE, UIPictures.Close());
-        Put(ICON_MINERAL_BADGE, UIPictures.MineralBadge(loaded.texture, loaded.font.xCount));
-        Put(ICON_ATTACK, UIPictures.Attack());
-        Put(ICON_ARMOR, UIPictures.Armor());
-        Put(ICON_SPEED, UIPictures.Speed());
-        Put(ICON_MINERALS, UIPictures.Minerals());
-        for (int i = 1; i <= 8; i++) Put(DivisionIcon(i), UIPictures.Division(i));
+        for (int i = 0; i < painters.Length; i++)
+        {
+            // The badge stamps a glyph of the atlas, so it is painted once the font is in.
+            var picture = painted[i] ?? UIPictures.MineralBadge(loaded.texture, loaded.font.xCount);
+            Put(painters[i].path, picture);
+        }
         cachedRoot = root;
+    }
+
+    /// <summary>Every picture path with its painter, in registration order; the mineral badge has none here
+    /// (it needs the font's atlas).</summary>
+    static (string path, Func<Texture>? paint)[] Painters()
+    {
+        var list = new List<(string, Func<Texture>?)>
+        {
+            (PANEL_NINE, UIPictures.PanelNine),
+            (PANEL_FRAME, UIPictures.PanelFrame),
+            (DIVISION_FRAME, UIPictures.DivisionFrame),
+            (BUTTON_NORMAL, UIPictures.ButtonNormal),
+            (BUTTON_PRESSED, UIPictures.ButtonPressed),
+            (BUTTON_DISABLED, UIPictures.ButtonDisabled),
+            (BUTTON_SELECTED, UIPictures.ButtonSelected),
+            (TAB_NORMAL, UIPictures.TabNormal),
+            (TAB_PRESSED, UIPictures.TabPressed),
+            (TAB_SELECTED, UIPictures.TabSelected),
+            (TAB_DISABLED, UIPictures.TabDisabled),
+            (TOGGLE_ON, UIPictures.ToggleOn),
+            (TOGGLE_OFF, UIPictures.ToggleOff),
+            (BAR_FILL, UIPictures.BarFill),
+            (BAR_BACK, UIPictures.BarBack),
+            (WARNING_STRIP, UIPictures.WarningStrip),
+            (WHITE, UIPictures.White),
+            (ICON_FACTORY, UIPictures.Factory),
+            (ICON_UPGRADE, UIPictures.Upgrade),
+            (ICON_PAUSE, UIPictures.Pause),
+            (ICON_SOUND, UIPictures.Sound),
+            (ICON_SOUND_OFF, UIPictures.SoundOff),
+            (ICON_ARROW_LEFT, UIPictures.ArrowLeft),
+            (ICON_ARROW_RIGHT, UIPictures.ArrowRight),
+            (ICON_CLOSE, UIPictures.Close),
+            (ICON_MINERAL_BADGE, null),
+            (ICON_ATTACK, UIPictures.Attack),
+            (ICON_ARMOR, UIPictures.Armor),
+            (ICON_SPEED, UIPictures.Speed),
+            (ICON_MINERALS, UIPictures.Minerals),
+        };
+        for (int i = 1; i <= 8; i++)
+        {
+            int level = i;
+            list.Add((DivisionIcon(level), () => UIPictures.Division(level)));
+        }
+        return list.ToArray();
     }
 
     static void Keep(string path, object asset)

@@ -3,24 +3,48 @@ namespace Dropfall.Desktop.Rendering;
 /// <summary>Vertex colour × tint × texture, with one directional light for lit materials (both sides lit).</summary>
 internal static class MeshShader
 {
-    public const string Vertex = """
+    /// <summary>Per-instance model matrix attribute of <see cref="InstancedVertex"/>.</summary>
+    public const string InstanceAttribute = "instanceTransform";
+
+    // What both vertex shaders take and hand on; fragTexCoord is the texture coordinate moved by uvTransform.
+    const string VertexCommon = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform mat4 matNormal;
         uniform vec4 uvTransform;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+
+        """;
+
+    public const string Vertex = VertexCommon + """
+        uniform mat4 matNormal;
         void main()
         {
             fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;
             fragColor = vertexColor;
             fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The same for many copies of one mesh in one call: each instance brings its own model matrix,
+    /// and mvp holds only view and projection. Normals turn by the cofactor matrix, which is the inverse
+    /// transpose up to its determinant: no inverse per vertex, and the sign keeps mirrored copies right.</summary>
+    public const string InstancedVertex = VertexCommon + """
+        in mat4 instanceTransform;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;
+            fragColor = vertexColor;
+            mat3 m = mat3(instanceTransform);
+            mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            fragNormal = cofactor * vertexNormal * sign(dot(m[0], cofactor[0]));
+            gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
         }
         """;
 

@@ -5,25 +5,27 @@ using Rl = Raylib_cs;
 namespace Dropfall.Desktop.Rendering;
 
 /// <summary>Draws the engine's render model through Raylib: every enabled camera in depth order, each through its
-/// culling mask. Construct after the window opens; call <see cref="Render"/> between BeginDrawing and EndDrawing;
-/// dispose before the window closes.</summary>
+/// culling mask, with neighbouring copies of one mesh and material in one instanced call. Construct after the
+/// window opens; call <see cref="Render"/> between BeginDrawing and EndDrawing; dispose before the window closes.</summary>
 public sealed unsafe class RaylibRenderer : IDisposable
 {
     /// <summary>Direction the sunlight travels, in world space.</summary>
     public Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.5f));
     public Vector3 LightColor = new(0.7f, 0.68f, 0.64f);
     public Vector3 Ambient = new(0.42f, 0.44f, 0.5f);
+    /// <summary>Draws copies of one mesh and material in one call; off draws every mesh on its own (to compare).</summary>
+    public bool Instancing = true;
 
     readonly GpuMeshCache meshes = new();
     readonly GpuTextureCache textures = new();
     readonly List<DrawItem> opaque = new(), transparent = new();
+    readonly List<DrawBatch> batches = new();
+    Matrix4x4[] instances = new Matrix4x4[256];
     readonly Texture softDot = MakeSoftDot();
     Vector3[] stripPoints = new Vector3[64];
     float[] stripFractions = new float[64];
 
-    Rl.Material material;
-    Rl.Shader shader;
-    readonly int locTint, locUv, locLit, locLightDir, locLightColor, locAmbient;
+    readonly MeshProgram single, instanced;
     readonly uint whiteId;
     long frame;
     bool disposed;
@@ -38,18 +40,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     public RaylibRenderer()
     {
-        shader = Rl.Raylib.LoadShaderFromMemory(MeshShader.Vertex, MeshShader.Fragment);
-        if (shader.Id == 0 || shader.Id == Rl.Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException("Renderer: the mesh shader did not compile (see the log above).");
-        locTint = Rl.Raylib.GetShaderLocation(shader, "tint");
-        locUv = Rl.Raylib.GetShaderLocation(shader, "uvTransform");
-        locLit = Rl.Raylib.GetShaderLocation(shader, "lit");
-        locLightDir = Rl.Raylib.GetShaderLocation(shader, "lightDir");
-        locLightColor = Rl.Raylib.GetShaderLocation(shader, "lightColor");
-        locAmbient = Rl.Raylib.GetShaderLocation(shader, "ambient");
-        material = Rl.Raylib.LoadMaterialDefault();
-        material.Shader = shader;
         whiteId = Rl.Rlgl.GetTextureIdDefault();
+        single = new MeshProgram(MeshShader.Vertex, MeshShader.Fragment, null);
+        try { instanced = new MeshProgram(MeshShader.InstancedVertex, MeshShader.Fragment, MeshShader.InstanceAttribute); }
+        catch
+        {
+            single.Unload(whiteId);
+            throw;
+        }
     }
 
     /// <summary>Draws one frame of every enabled camera.</summary>
@@ -87,9 +85,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     void SetLight()
     {
         var d = LightDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(LightDirection) : -Vector3.UnitY;
-        Rl.Raylib.SetShaderValue(shader, locLightDir, d, Rl.ShaderUniformDataType.Vec3);
-        Rl.Raylib.SetShaderValue(shader, locLightColor, LightColor, Rl.ShaderUniformDataType.Vec3);
-        Rl.Raylib.SetShaderValue(shader, locAmbient, Ambient, Rl.ShaderUniformDataType.Vec3);
+        single.SetLight(d, LightColor, Ambient);
+        instanced.SetLight(d, LightColor, Ambient);
     }
 
     void DrawCamera(Engine.Camera cam)
@@ -124,10 +121,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         Rl.Rlgl.DisableColorBlend();
         Rl.Rlgl.EnableDepthMask();
-        foreach (var it in opaque) Draw(it);
+        DrawList(opaque);
+        Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.EnableColorBlend();
         Rl.Rlgl.DisableDepthMask();
-        foreach (var it in transparent) Draw(it);
+        DrawList(transparent);
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.EnableDepthMask();
         Rl.Rlgl.SetBlendMode(Rl.BlendMode.Alpha);
@@ -135,11 +133,31 @@ public sealed unsafe class RaylibRenderer : IDisposable
         transparent.Clear();
     }
 
+    void DrawList(List<DrawItem> items)
+    {
+        if (!Instancing)
+        {
+            for (int i = 0; i < items.Count; i++) Draw(items[i]);
+            return;
+        }
+        DrawBatches.Group(items, batches);
+        foreach (var b in batches)
+        {
+            if (b.count == 1) Draw(items[b.start]);
+            else DrawMeshes(items, b);
+        }
+    }
+
+    static void SetBlend(Engine.Material mat)
+    {
+        if (mat.IsTransparent)
+            Rl.Rlgl.SetBlendMode(mat.blend == Engine.BlendMode.Additive ? Rl.BlendMode.Additive : Rl.BlendMode.Alpha);
+    }
+
     void Draw(in DrawItem it)
     {
         var mat = it.material;
-        if (mat.IsTransparent)
-            Rl.Rlgl.SetBlendMode(mat.blend == Engine.BlendMode.Additive ? Rl.BlendMode.Additive : Rl.BlendMode.Alpha);
+        SetBlend(mat);
         switch (it.kind)
         {
             case DrawKind.Mesh: DrawMesh((MeshRenderer)it.source, mat); break;
@@ -157,20 +175,40 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (mesh == null) return;
         var gpu = meshes.Get(mesh, frame);
         if (gpu == null) return;
-        var tex = mat.mainTexture != null ? textures.Get(mat.mainTexture, frame) : default;
-        if (tex.Id == 0) tex = new Rl.Texture2D { Id = whiteId, Width = 1, Height = 1, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
-        material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = tex;
-        var c = mat.color;
-        Rl.Raylib.SetShaderValue(shader, locTint, new Vector4(c.R, c.G, c.B, c.A), Rl.ShaderUniformDataType.Vec4);
-        var uv = new Vector4(mat.mainTextureOffset.X, mat.mainTextureOffset.Y, mat.mainTextureScale.X, mat.mainTextureScale.Y);
-        Rl.Raylib.SetShaderValue(shader, locUv, uv, Rl.ShaderUniformDataType.Vec4);
-        Rl.Raylib.SetShaderValue(shader, locLit, mat.lit ? 1 : 0, Rl.ShaderUniformDataType.Int);
+        single.SetSurface(mat, AlbedoOf(mat));
+        // The engine's matrices take row vectors; the drawing library's take column vectors.
         var model = Matrix4x4.Transpose(MotionSmoothing.WorldMatrix(r.Node));
         for (int i = 0; i < gpu.partCount; i++)
         {
-            Rl.Raylib.DrawMesh(gpu.parts[i], material, model);
+            Rl.Raylib.DrawMesh(gpu.parts[i], single.material, model);
             DrawCalls++;
         }
+    }
+
+    /// <summary>A batch of copies of one mesh and material: one instanced call per GPU part.</summary>
+    void DrawMeshes(List<DrawItem> items, DrawBatch b)
+    {
+        var first = items[b.start];
+        var gpu = meshes.Get(first.mesh!, frame);
+        if (gpu == null) return;
+        SetBlend(first.material);
+        instanced.SetSurface(first.material, AlbedoOf(first.material));
+        if (instances.Length < b.count) instances = new Matrix4x4[Math.Max(b.count, instances.Length * 2)];
+        for (int i = 0; i < b.count; i++)
+            instances[i] = Matrix4x4.Transpose(MotionSmoothing.WorldMatrix(items[b.start + i].source.Node));
+        fixed (Matrix4x4* m = instances)
+            for (int i = 0; i < gpu.partCount; i++)
+            {
+                Rl.Raylib.DrawMeshInstanced(gpu.parts[i], instanced.material, m, b.count);
+                DrawCalls++;
+            }
+    }
+
+    Rl.Texture2D AlbedoOf(Engine.Material mat)
+    {
+        var tex = mat.mainTexture != null ? textures.Get(mat.mainTexture, frame) : default;
+        if (tex.Id == 0) tex = new Rl.Texture2D { Id = whiteId, Width = 1, Height = 1, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
+        return tex;
     }
 
     // ---------------------------------------------------------------- camera-facing quads
@@ -323,10 +361,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         disposed = true;
         meshes.Dispose();
         textures.Dispose();
-        // The material would free its textures; they belong to the texture cache, so hand it the default one.
-        for (int i = 0; i < 12; i++) material.Maps[i].Texture = new Rl.Texture2D { Id = whiteId };
-        Rl.Raylib.UnloadMaterial(material);   // frees the shader with it
-        material = default;
-        shader = default;
+        single.Unload(whiteId);
+        instanced.Unload(whiteId);
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Dropfall.Engine;
 
 public static partial class World
@@ -27,9 +29,9 @@ public static partial class World
 
     static T? TaggedIn<T>(SceneServices services, string tag) where T : class
     {
-        var list = services.All(typeof(T));
+        var list = services.AllOf<T>();
         for (int i = 0; i < list.Count; i++)
-            if (list[i].node!.Tag == tag) return list[i] as T;
+            if (list[i].node!.Tag == tag) return Unsafe.As<T>(list[i]);
         return null;
     }
 }

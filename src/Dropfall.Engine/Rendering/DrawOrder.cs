@@ -11,13 +11,16 @@ public struct DrawItem
     public DrawKind kind;
     public Component source;
     public Material material;
+    /// <summary>The mesh drawn, for mesh items; null for the others.</summary>
+    public Mesh? mesh;
     /// <summary>Distance in front of the camera along its forward axis.</summary>
     public float depth;
     public int queue, order;
 }
 
-/// <summary>What a camera draws and in which order: opaque things first (by queue, near to far), then transparent
-/// ones by queue, sorting order, far to near, and equal depths in hierarchy order.</summary>
+/// <summary>What a camera draws and in which order: opaque things first (by queue, then grouped by material and
+/// mesh so they draw in few batches, near to far within a group), then transparent ones by queue, sorting order,
+/// far to near, and equal depths in hierarchy order.</summary>
 public static class DrawOrder
 {
     /// <summary>Drawn for renderers that have no material.</summary>
@@ -26,7 +29,14 @@ public static class DrawOrder
     public static readonly Material FallbackEffect = new("Default effect") { blend = BlendMode.Alpha };
 
     static readonly Comparison<DrawItem> OpaqueOrder = (a, b) =>
-        a.queue != b.queue ? a.queue.CompareTo(b.queue) : a.depth.CompareTo(b.depth);
+    {
+        if (a.queue != b.queue) return a.queue.CompareTo(b.queue);
+        if (a.material != b.material) return a.material.Id.CompareTo(b.material.Id);
+        if (a.mesh != b.mesh) return MeshId(a.mesh).CompareTo(MeshId(b.mesh));
+        return a.depth.CompareTo(b.depth);
+    };
+
+    static int MeshId(Mesh? m) => m?.Id ?? 0;
 
     static readonly Comparison<DrawItem> TransparentOrder = (a, b) =>
     {
@@ -50,7 +60,7 @@ public static class DrawOrder
             var mesh = r.Mesh;
             if (mesh == null) continue;
             var centre = Vector3.Transform(mesh.bounds.Center, r.Node.WorldMatrix);
-            Add(opaque, transparent, DrawKind.Mesh, r, r.sharedMaterial ?? FallbackMesh, Depth(centre, view), r.sortingOrder);
+            Add(opaque, transparent, DrawKind.Mesh, r, r.sharedMaterial ?? FallbackMesh, Depth(centre, view), r.sortingOrder, mesh);
         }
         var lines = RenderRegistry.Lines.items;
         for (int i = 0; i < lines.Count; i++)
@@ -81,9 +91,12 @@ public static class DrawOrder
     static float Depth(Vector3 world, Matrix4x4 view) => Vector3.Transform(world, view).Z;
 
     static void Add(List<DrawItem> opaque, List<DrawItem> transparent, DrawKind kind, Component source, Material mat,
-                    float depth, int order)
+                    float depth, int order, Mesh? mesh = null)
     {
-        var it = new DrawItem { kind = kind, source = source, material = mat, depth = depth, queue = mat.renderQueue, order = order };
+        var it = new DrawItem
+        {
+            kind = kind, source = source, material = mat, mesh = mesh, depth = depth, queue = mat.renderQueue, order = order,
+        };
         (mat.IsTransparent ? transparent : opaque).Add(it);
     }
 }

@@ -18,13 +18,23 @@ public sealed class Material
     /// <summary>Drawn before higher queues within the opaque and the transparent pass.</summary>
     public int renderQueue;
 
+    static int nextId;
+
+    /// <summary>Unique per material, copies included: the draw order groups by it.</summary>
+    public int Id { get; private set; } = Interlocked.Increment(ref nextId);
+
     public Material() { }
     public Material(string name) => this.name = name;
 
     public bool IsTransparent => blend != BlendMode.Opaque;
 
     /// <summary>A copy sharing the texture.</summary>
-    public Material Clone() => (Material)MemberwiseClone();
+    public Material Clone()
+    {
+        var copy = (Material)MemberwiseClone();
+        copy.Id = Interlocked.Increment(ref nextId);
+        return copy;
+    }
 
     public override string ToString() => $"Material({name})";
 }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 
 namespace Dropfall.Engine;
 
@@ -8,21 +9,39 @@ namespace Dropfall.Engine;
 /// deterministic but not necessarily the first in scene order.</summary>
 public sealed class SceneServices
 {
-    readonly Dictionary<Type, List<Component>> byType = new();
+    // Indexed by the type's number (IdOf): a lookup per step reads an array slot instead of hashing a Type.
+    List<Component>?[] byType = new List<Component>?[64];
     readonly Dictionary<string, List<Node>> byTag = new(StringComparer.Ordinal);
 
     // The lookup keys of a concrete type are a fact of the type, shared by every instance and thread.
     static readonly ConcurrentDictionary<Type, Type[]> keysOf = new();
+    static readonly ConcurrentDictionary<Type, int[]> keyIdsOf = new();
+    static readonly ConcurrentDictionary<Type, int> ids = new();
+    static int typeCount;
+
+    /// <summary>A small number of its own for each lookup type, the same in every scene and thread.</summary>
+    internal static int IdOf(Type t) => ids.GetOrAdd(t, static _ => Interlocked.Increment(ref typeCount) - 1);
+
+    /// <summary>The number of T, read once per type.</summary>
+    static class Id<T>
+    {
+        internal static readonly int Value = IdOf(typeof(T));
+    }
+
+    List<Component>? ListOf(int id) => id < byType.Length ? byType[id] : null;
+
+    /// <summary>The live list of running Ts (empty when there are none); do not keep it.</summary>
+    internal IReadOnlyList<Component> AllOf<T>() where T : class => ListOf(Id<T>.Value) ?? (IReadOnlyList<Component>)Array.Empty<Component>();
 
     /// <summary>A running T of this scene, or null.</summary>
     public T? Find<T>() where T : class =>
-        byType.TryGetValue(typeof(T), out var list) && list.Count > 0 ? list[0] as T : null;
+        // The list of T's number only ever holds Ts.
+        ListOf(Id<T>.Value) is { Count: > 0 } list ? Unsafe.As<T>(list[0]) : null;
 
     /// <summary>Every running component that is a <paramref name="type"/>; the list is live, do not keep it.</summary>
-    public IReadOnlyList<Component> All(Type type) =>
-        byType.TryGetValue(type, out var list) ? list : Array.Empty<Component>();
+    public IReadOnlyList<Component> All(Type type) => ListOf(IdOf(type)) ?? (IReadOnlyList<Component>)Array.Empty<Component>();
 
-    public int Count<T>() where T : class => byType.TryGetValue(typeof(T), out var list) ? list.Count : 0;
+    public int Count<T>() where T : class => ListOf(Id<T>.Value)?.Count ?? 0;
 
     /// <summary>An active node with this tag, or null.</summary>
     public Node? FindTagged(string tag) =>
@@ -42,13 +61,17 @@ public sealed class SceneServices
         return keys.ToArray();
     });
 
+    static int[] KeyIdsOf(Type t) => keyIdsOf.GetOrAdd(t, static t => KeysOf(t).Select(IdOf).ToArray());
+
     internal void Add(Component c)
     {
-        var keys = KeysOf(c.GetType());
+        var keys = KeyIdsOf(c.GetType());
         c.serviceSlots ??= new int[keys.Length];
         for (int k = 0; k < keys.Length; k++)
         {
-            if (!byType.TryGetValue(keys[k], out var list)) byType[keys[k]] = list = new List<Component>();
+            int id = keys[k];
+            if (id >= byType.Length) Array.Resize(ref byType, Math.Max(id + 1, byType.Length * 2));
+            var list = byType[id] ??= new List<Component>();
             c.serviceSlots[k] = list.Count;
             list.Add(c);
         }
@@ -57,17 +80,17 @@ public sealed class SceneServices
 
     internal void Remove(Component c)
     {
-        var keys = KeysOf(c.GetType());
+        var keys = KeyIdsOf(c.GetType());
         for (int k = 0; k < keys.Length; k++)
         {
-            var list = byType[keys[k]];
+            var list = byType[keys[k]]!;
             int slot = c.serviceSlots![k];
             int last = list.Count - 1;
             if (slot != last)
             {
                 var moved = list[last];
                 list[slot] = moved;
-                moved.serviceSlots![Array.IndexOf(KeysOf(moved.GetType()), keys[k])] = slot;
+                moved.serviceSlots![Array.IndexOf(KeyIdsOf(moved.GetType()), keys[k])] = slot;
             }
             list.RemoveAt(last);
         }

@@ -91,6 +91,19 @@ public static class BotRules
         return sum;
     }
 
+    /// <summary>True when a lab of the kind stands or is going up.</summary>
+    public static bool HasLab(StructureConstructor constructor, TechnologyTree tree, TechLab.TechType kind)
+    {
+        foreach (var s in constructor.structures)
+            if (s is TechLab lab && lab.techType == kind && tree.IsStructureAlreadyConstructed(lab)) return true;
+        return false;
+    }
+
+    /// <summary>No unit can be ordered without a chassis and a weapon: a side short of either kind of lab builds
+    /// nothing else first, or its other structures fill its platforms and it never fields an army.</summary>
+    public static bool CanFieldUnits(StructureConstructor constructor, TechnologyTree tree) =>
+        HasLab(constructor, tree, TechLab.TechType.Weapon) && HasLab(constructor, tree, TechLab.TechType.Chassis);
+
     /// <summary>True when the platform still belongs to the side and holds nothing.</summary>
     public static bool IsOwnAndFree(Platform? platform, string tag) =>
         platform != null && !platform.IsGone && platform.Tag == tag && platform.structure == null;

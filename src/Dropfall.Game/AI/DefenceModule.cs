@@ -38,6 +38,7 @@ public class DefenceModule : AIModule
     [Runtime] public Fraction? fraction;
     [Runtime] public FractionResources? fractionResources;
     [Runtime] public StructureConstructor? structureConstructor;
+    [Runtime] public TechnologyTree? technologyTree;
     [Runtime] public Platform? reservePlatform;
     [Runtime] public Structure? rocketTurret;
     [Runtime] public AITask? task;
@@ -56,6 +57,7 @@ public class DefenceModule : AIModule
         fractionResources = MineralStorage.Find<FractionResources>(Tag);
         fraction = fractionResources?.fraction ?? Fraction.Find(Tag);
         structureConstructor = StructureConstructor.Find(Tag);
+        technologyTree = TechnologyTree.Find(Tag);
         rocketTurret = structureConstructor?.GetStructureByComponentIndex(StructureType.RocketTurret);
         controlAreas = new List<ControlArea>(ControlArea.FindAll());
         task = new AITask(priority, time);
@@ -98,12 +100,29 @@ public class DefenceModule : AIModule
             }
         }
         // The platform chosen last stays the choice until a better one turns up.
-        if (reservePlatform == null) return;
+        if (reservePlatform == null || !LeavesRoomForLabs()) return;
         if (!BotRules.PayWithSavings(resources, turret.price, minerals)) return;
         minerals = 0;
         plan.Set(turret, reservePlatform, platformProvider, true);
         task.Init();
         taskManager.AddTask(task);
+    }
+
+    /// <summary>A turret keeps one free platform for each kind of lab the side still lacks, or a home full of
+    /// turrets would leave it unable to order a single unit.</summary>
+    bool LeavesRoomForLabs()
+    {
+        if (structureConstructor == null || technologyTree == null || platformProvider == null) return true;
+        int missing = 0;
+        if (!BotRules.HasLab(structureConstructor, technologyTree, TechLab.TechType.Weapon)) missing++;
+        if (!BotRules.HasLab(structureConstructor, technologyTree, TechLab.TechType.Chassis)) missing++;
+        if (missing == 0) return true;
+        int free = 0;
+        foreach (var area in controlAreas)
+            if (area.Tag == Tag)
+                foreach (var p in area.platforms)
+                    if (p.structure == null && !platformProvider.reservedPlatforms.Contains(p)) free++;
+        return free - 1 >= missing;
     }
 
     void OnTaskStageChanged(AITask t, AITask.Stage stage)

@@ -54,13 +54,17 @@ public class TechnologyModule : AIModule
     {
         var order = buildOrderProvider?.GetBuildOrder();
         if (order == null || structureConstructor == null || technologyTree == null) return null;
-        foreach (var type in order)
-        {
-            var s = structureConstructor.GetStructureByComponentIndex(type);
-            if (s == null || technologyTree.IsStructureAlreadyConstructed(s)) continue;
-            if (s is TechLab lab && HasHigherLab(order, lab)) continue;
-            return s;
-        }
+        bool canField = BotRules.CanFieldUnits(structureConstructor, technologyTree);
+        // Without both kinds of lab, the missing kind goes ahead of everything else.
+        for (int pass = canField ? 1 : 0; pass < 2; pass++)
+            foreach (var type in order)
+            {
+                var s = structureConstructor.GetStructureByComponentIndex(type);
+                if (s == null || technologyTree.IsStructureAlreadyConstructed(s)) continue;
+                if (s is TechLab lab && HasHigherLab(order, lab)) continue;
+                if (pass == 0 && (s is not TechLab missing || BotRules.HasLab(structureConstructor, technologyTree, missing.techType))) continue;
+                return s;
+            }
         return null;
     }
 

@@ -159,10 +159,12 @@ public class MatchStats : Script, ScenarioListener
 
     void Sample()
     {
+        // One walk of the scene serves both sides.
+        var areas = ControlArea.FindAll();
         foreach (var side in sides)
         {
             int n = 0;
-            foreach (var a in ControlArea.FindAll())
+            foreach (var a in areas)
                 if (a.owner != null && a.owner == side.fraction) n++;
             side.areasHeld.Add(n);
         }

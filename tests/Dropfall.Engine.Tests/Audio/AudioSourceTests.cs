@@ -143,4 +143,33 @@ public sealed class AudioSourceTests
         Assert.Contains("bad", e.Message);
         Assert.Throws<ArgumentOutOfRangeException>(() => AudioClip.Silent("neg", -1f));
     }
+
+    [Fact]
+    public void A_deferred_clip_plays_silently_without_rendering_and_renders_once_when_its_samples_are_read()
+    {
+        int renders = 0;
+        var clip = AudioClip.Deferred("drone", 11025, 22050, () => { Interlocked.Increment(ref renders); return new float[11025]; });
+        var s = Source(clip);
+        s.Play();
+        host.Run(4);
+        Assert.True(s.isPlaying);
+        host.Run(2);
+        Assert.False(s.isPlaying);
+        Assert.Equal(0.5f, clip.length);
+        Assert.False(clip.IsRendered);
+        Assert.Equal(0, renders);
+
+        Parallel.For(0, 8, _ => Assert.Equal(11025, clip.samples.Length));
+        Assert.True(clip.IsRendered);
+        Assert.Equal(1, renders);
+    }
+
+    [Fact]
+    public void A_deferred_clip_whose_recipe_makes_another_length_names_itself()
+    {
+        var clip = AudioClip.Deferred("short", 100, 22050, () => new float[99]);
+        var e = Assert.Throws<InvalidOperationException>(() => clip.samples);
+        Assert.Contains("'short'", e.Message);
+        Assert.Contains("99", e.Message);
+    }
 }

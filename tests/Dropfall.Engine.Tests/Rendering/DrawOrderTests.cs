@@ -73,8 +73,9 @@ public class DrawOrderTests
         var alpha = new Material { blend = BlendMode.Alpha };
         var overlay = new Material { blend = BlendMode.Additive, renderQueue = 10 };
         var ground = new Material { blend = BlendMode.Alpha, renderQueue = -1 };
-        Put("Far solid", null, 8, new Material());
-        Put("Near solid", null, 2, new Material());
+        var solid = new Material();
+        Put("Far solid", null, 8, solid);
+        Put("Near solid", null, 2, solid);
         Put("Glow", null, 9, overlay);
         Put("Mark", null, 1, ground);
         Put("Pane", null, 6, alpha);
@@ -87,6 +88,30 @@ public class DrawOrderTests
         DrawOrder.Build(cam, opaque, transparent);
         Assert.Equal(new[] { "Near solid", "Far solid" }, Names(opaque));
         Assert.Equal(new[] { "Mark", "Pane", "Raised", "Glow" }, Names(transparent));
+    }
+
+    [Fact]
+    public void Opaque_things_group_by_material_then_mesh_near_to_far_within_a_group()
+    {
+        var host = new HeadlessHost();
+        var cam = InterfaceCamera();
+        var stone = new Material("Stone");
+        var wood = new Material("Wood");
+        var late = new Material("Late") { renderQueue = 1 };
+        var other = MakeSquare();
+        Put("Wood far", null, 9, wood);
+        Put("Stone far", null, 8, stone);
+        Put("Late near", null, 1, late);
+        Put("Wood near", null, 2, wood);
+        var odd = Put("Stone odd mesh", null, 3, stone);
+        odd.Node.Get<MeshFilter>()!.sharedMesh = other;
+        Put("Stone near", null, 4, stone);
+        host.Frame();
+
+        var opaque = new List<DrawItem>();
+        DrawOrder.Build(cam, opaque, new List<DrawItem>());
+        Assert.Equal(new[] { "Stone near", "Stone far", "Stone odd mesh", "Wood near", "Wood far", "Late near" }, Names(opaque));
+        Assert.All(opaque, i => Assert.Same(i.source.Node.Get<MeshFilter>()!.sharedMesh, i.mesh));
     }
 
     [Fact]

@@ -119,6 +119,42 @@ public class BuildingModuleTests
     }
 
     [Fact]
+    public void A_side_short_of_a_kind_of_lab_builds_that_kind_before_anything_else()
+    {
+        var f = new BotFixture();
+        var m = f.Module<TechnologyModule>();
+        m.platformProvider = f.provider;
+        // A rich level's order: the armory in front, the weapon climbed to the cannon, the chassis to antigrav.
+        var order = new List<StructureType> { StructureType.UpgradeLab, StructureType.MachineGunLab, StructureType.WheelsLab,
+            StructureType.CannonLab, StructureType.AntigravLab };
+        m.buildOrderProvider = new FixedOrder(order);
+        f.Build(StructureType.MachineGunLab, f.platforms[0]);
+        Assert.Equal((int)StructureType.AntigravLab, m.GetNecessaryStructure()!.componentIndex);
+        f.Build(StructureType.AntigravLab, f.platforms[1]);
+        Assert.Equal((int)StructureType.UpgradeLab, m.GetNecessaryStructure()!.componentIndex);
+    }
+
+    [Fact]
+    public void Turrets_leave_a_platform_for_each_kind_of_lab_still_missing()
+    {
+        var f = new BotFixture(minerals: 300);
+        var m = f.Module<DefenceModule>();
+        m.platformProvider = f.provider;
+        for (int i = 0; i < 3; i++) f.Unit(f.player, new Vector3(40 + i, 0, 0));
+        f.Build(StructureType.RefineryFactory, f.platforms[0]);
+        f.Build(StructureType.RefineryFactory, f.platforms[1]);
+        m.UpdateModule(DefenceTick, f.manager);
+        Assert.Empty(f.manager.tasks);                          // two free platforms, no lab of either kind
+
+        f.Build(StructureType.WheelsLab, f.platforms[2]);
+        f.Build(StructureType.MachineGunLab, f.platforms[3]);
+        var spare = f.Area(new Vector3(0, 0, 30), f.bot);
+        m.controlAreas.Add(spare);
+        m.UpdateModule(DefenceTick + 100, f.manager);
+        Assert.Single(f.manager.tasks);
+    }
+
+    [Fact]
     public void Defence_with_no_necessity_never_saves_but_builds_where_enemies_gather_near_a_safe_area()
     {
         var f = new BotFixture(minerals: 100);

@@ -17,6 +17,36 @@ public class MapLoaderTests
         }
     }
 
+    [Fact]
+    public void TheFastReaderReadsEveryMapExactlyAsTheGeneralReaderAndLeavesTheRestToIt()
+    {
+        static string Dump(MapData m) => System.Text.Json.JsonSerializer.Serialize(m, MapJsonContext.Default.MapData);
+        var files = Directory.GetFiles(MapLoader.DefaultFolder(), "*.json").Select(File.ReadAllText).ToList();
+        // Every field written, defaults left out, comments and a trailing comma.
+        files.Add(Good);
+        files.Add("""
+            { // a note
+              "name": "F", "scene": "F", "size": 60.5, "cellSize": 0.5,
+              "airOnly": [ { "circle": [1, 2, 3] } ], "blocked": [ { "rect": [-1.25, 2, 3, 4e0] } ],
+              "areas": [ { "name": "A", "position": [-1, 1], "range": 7.75, "dynamic": false, "optimalFactoryCount": 3,
+                           "owner": "FractionB", "platforms": [[1, 2]], "beacons": [[0, 1]], "connections": [] } ],
+              "minerals": [ { "name": "M", "position": [3, 4], "maxCount": 900, "points": [[1, 1], [2, 2]] },
+                            { "name": "N", "position": [5, 6] } ],
+              "startPoints": [], }
+            """);
+        foreach (var json in files)
+        {
+            var fast = MapFastReader.TryRead(json);
+            Assert.NotNull(fast);
+            Assert.Equal(Dump(MapLoader.ReadWithSerializer(json, "x.json")), Dump(fast));
+        }
+        // What the fast reader does not fully understand goes to the general reader, which names the mistake.
+        foreach (var (find, replace) in new[] { ("\"size\": 40,", "\"size\": 40, \"size\": 50,"), ("\"size\": 40", "\"size\": \"big\""),
+                     ("\"cellSize\": 1,", "\"cellSize\": 1, \"colour\": 3,"), ("\"startPoints\": [\"A\", \"B\"]", "\"startPoints\": null"),
+                     ("\"size\": 40", "\"size\": 1e40") })
+            Assert.Null(MapFastReader.TryRead(Good.Replace(find, replace)));
+    }
+
     const string Good = """
         { "name": "T", "scene": "T", "size": 40, "cellSize": 1,
           "airOnly": [ { "rect": [5, -10, 4, 20] } ],

@@ -7,14 +7,16 @@ namespace Dropfall.Game.Tests.Sound;
 public class SoundBankTests
 {
     [Fact]
-    public void EveryClipSoundsStaysWithinItsLengthAndPeaksBelowMinusOneDecibel()
+    public void EveryClipSoundsIsTheLengthItDeclaresAndPeaksBelowMinusOneDecibel()
     {
         float ceiling = MathF.Pow(10f, -1f / 20f);
         foreach (var recipe in SoundBank.Recipes)
         {
             var clip = SoundBank.Get(recipe.name);
             Assert.Equal(44100, clip.sampleRate);
-            Assert.True(clip.length > 0 && clip.length <= recipe.maxLength, $"{recipe.name}: {clip.length} s");
+            // The silent backend times plays by the declared length without rendering: it must be the real one.
+            Assert.Equal(Synth.Samples(recipe.seconds), clip.sampleCount);
+            Assert.Equal(clip.sampleCount, clip.samples.Length);
             float peak = Synth.Peak(clip.samples);
             Assert.True(peak < ceiling, $"{recipe.name} peaks at {20 * MathF.Log10(peak):0.00} dBFS");
             // Not silent: a good part of the clip is audible, not only a click.

@@ -290,6 +290,37 @@ public sealed class MatchScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_hit_on_the_base_warns_once_in_a_while_and_space_goes_to_it()
+    {
+        var player = game.StartMatch();
+        var camera = World.Find<Game.Command.DynamicCamera>()!;
+        var refinery = World.FindAll<RefineryFactory>().First(r => r.Tag == player.Tag);
+        var theirs = World.FindAll<RefineryFactory>().First(r => r.Tag != player.Tag);
+        int Warnings() => World.FindAll<Game.Command.GameMessage>()
+            .Count(m => m.text == Game.Command.GameMessenger.UNDER_ATTACK && m.goTransform.ActiveSelf);
+        camera.CentreOn(System.Numerics.Vector3.Zero);          // the player looks elsewhere
+        game.host.Run(30);
+
+        theirs.Hit(5, theirs.position, 0);
+        Assert.Equal(0, Warnings());                            // only our own base is told of
+        refinery.Hit(5, refinery.position, 0);
+        refinery.Hit(5, refinery.position, 0);
+        Assert.Equal(1, Warnings());
+        game.Key(Key.Space);
+        game.host.Run(90);
+        var want = camera.cameraBorder!.CheckPosition(refinery.position with { Y = camera.position.Y });
+        Assert.True(System.Numerics.Vector2.Distance(new(camera.position.X, camera.position.Z), new(want.X, want.Z)) < 3f,
+            $"the view went to {camera.position}, the refinery is at {refinery.position}");
+
+        game.host.Run(10 * 50);                                 // the warning is gone, but the quiet spell lasts
+        refinery.Hit(5, refinery.position, 0);
+        Assert.Equal(0, Warnings());
+        game.host.Run(12 * 50);
+        refinery.Hit(5, refinery.position, 0);
+        Assert.Equal(1, Warnings());
+    }
+
+    [Fact]
     public void A_click_on_the_minimap_far_from_the_army_shows_that_place_and_one_on_the_army_snaps_to_it()
     {
         game.StartMatch();
@@ -328,6 +359,24 @@ public sealed class MatchScreenTests : IDisposable
         // The text is 1.1 high about its centre: it starts with its lower edge above the bar.
         Assert.True(message.position.Y - 0.6f > refinery.statusBar!.goTransform.Position.Y,
             $"text at {message.position.Y}, bar at {refinery.statusBar.goTransform.Position.Y}");
+    }
+
+    [Theory]
+    [InlineData(0.5f, 4f, -1)]          // behind, a little to the right: beside on the left
+    [InlineData(-0.5f, 4f, 1)]
+    [InlineData(0.5f, -4f, -1)]         // in front: its way back runs down the screen through the text too
+    [InlineData(4f, 0.5f, 0)]           // beside: its way runs across the screen, under the text
+    public void A_refinery_income_text_starts_clear_of_the_harvester_that_brought_the_load(float dx, float dz, int side)
+    {
+        var player = game.StartMatch();
+        Freeze();
+        var refinery = World.FindAll<RefineryFactory>().First(r => r.Tag == player.Tag);
+        var harvester = refinery.position + new System.Numerics.Vector3(dx, 0, dz);
+        Game.Command.GameMessenger.MineralsCredited(refinery.goTransform, 25, harvester);
+        var message = World.FindAll<Game.Command.GameMessage>().Single(m => m.text == "+25" && m.goTransform.ActiveSelf);
+        float shift = message.position.X - refinery.position.X;
+        Assert.Equal(side, Math.Abs(shift) < 0.01f ? 0 : Math.Sign(shift));
+        Assert.True(side == 0 || Math.Abs(shift) >= 3f, $"the text starts {shift} beside the refinery");
     }
 
     [Fact]

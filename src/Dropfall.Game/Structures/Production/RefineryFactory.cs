@@ -112,7 +112,7 @@ public class RefineryFactory : Structure
     public void OnMineralDelivered(HarvestBehaviour harvestBehaviour)
     {
         mineralStorage?.Income(incomeBoost + harvestBehaviour.mineralCount);
-        Command.GameMessenger.MineralsCredited(goTransform, incomeBoost + harvestBehaviour.mineralCount);
+        Command.GameMessenger.MineralsCredited(goTransform, incomeBoost + harvestBehaviour.mineralCount, harvestBehaviour.position);
     }
 
     public void OnHarvesterDestroyed(Target target)

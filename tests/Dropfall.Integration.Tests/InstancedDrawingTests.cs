@@ -1,0 +1,187 @@
+using System.Numerics;
+using Dropfall.Content.Models;
+using Dropfall.Desktop;
+using Dropfall.Desktop.Rendering;
+using Dropfall.Engine;
+using StbImageSharp;
+using Xunit.Abstractions;
+using Rl = Raylib_cs;
+
+namespace Dropfall.Integration.Tests;
+
+/// <summary>Copies drawn in instanced batches look as they do drawn one by one.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class InstancedDrawingTests
+{
+    const int W = 320, H = 240;
+    readonly ITestOutputHelper output;
+
+    public InstancedDrawingTests(ITestOutputHelper output) => this.output = output;
+
+    [WindowFact]
+    public void A_scene_of_many_copies_looks_the_same_instanced_and_drawn_one_by_one()
+    {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            output.WriteLine("Screen part skipped: " + problem);
+            return;
+        }
+        var host = new HeadlessHost(W, H);
+        var wave = BuildScene();
+        host.Frame();
+
+        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        Rl.Raylib.InitWindow(W, H, "Instanced drawing test");
+        try
+        {
+            Assert.True(Rl.Raylib.IsWindowReady(), "the window did not open");
+            using var renderer = new RaylibRenderer();
+            var batched = Shoot(renderer, instancing: true, host, wave, out int batchedCalls);
+            var single = Shoot(renderer, instancing: false, host, wave, out int singleCalls);
+            output.WriteLine($"draw calls: {batchedCalls} instanced, {singleCalls} one by one");
+            Assert.True(batchedCalls * 4 < singleCalls, $"{batchedCalls} instanced draw calls against {singleCalls}");
+
+            int distinct = 0, far = 0;
+            long sum = 0;
+            for (int i = 0; i < batched.Length; i++)
+            {
+                int d = Math.Abs(batched[i] - single[i]);
+                sum += d;
+                if (d > 8) far++;
+                if (batched[i] != batched[0]) distinct++;
+            }
+            Assert.True(distinct > batched.Length / 4, "the scene was not drawn");
+            // Only rounding along triangle edges may differ: the vertex maths runs on the GPU instead of the CPU.
+            Assert.True(far < batched.Length / 1000, $"{far} channel values differ by more than 8");
+            Assert.True(sum / (double)batched.Length < 0.2, $"mean difference {sum / (double)batched.Length:0.000}");
+        }
+        finally { Rl.Raylib.CloseWindow(); }
+    }
+
+    /// <summary>Two frames: the second after the shared changing mesh moved, so both its uploads are drawn.</summary>
+    static byte[] Shoot(RaylibRenderer renderer, bool instancing, HeadlessHost host, Mesh wave, out int drawCalls)
+    {
+        renderer.Instancing = instancing;
+        Wave(wave, 0);
+        Draw(renderer, capture: false);
+        Wave(wave, 1);
+        host.Frame();
+        return Draw(renderer, capture: true, out drawCalls);
+    }
+
+    static void Draw(RaylibRenderer renderer, bool capture) => Draw(renderer, capture, out _);
+
+    static byte[] Draw(RaylibRenderer renderer, bool capture, out int drawCalls)
+    {
+        Rl.Raylib.BeginDrawing();
+        renderer.Render();
+        drawCalls = renderer.DrawCalls;
+        byte[] pixels = Array.Empty<byte>();
+        if (capture)
+        {
+            Rl.Rlgl.DrawRenderBatchActive();
+            var image = Rl.Raylib.LoadImageFromScreen();
+            string file = Path.Combine(Path.GetTempPath(), $"dropfall-instanced-{Guid.NewGuid():N}.png");
+            try
+            {
+                Assert.True(Rl.Raylib.ExportImage(image, file), "the screenshot was not saved");
+                pixels = ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlue).Data;
+            }
+            finally
+            {
+                Rl.Raylib.UnloadImage(image);
+                File.Delete(file);
+            }
+        }
+        Rl.Raylib.EndDrawing();
+        return pixels;
+    }
+
+    /// <summary>Rows of two box-like meshes in two materials (some copies turned, stretched or mirrored), a big
+    /// mesh the GPU takes in parts, a mesh that changes every frame, a textured quad and a glass pane.</summary>
+    static Mesh BuildScene()
+    {
+        var cam = new Node("Camera") { Position = new Vector3(0, 9, -14) };
+        cam.Rotation = Geo.Look(new Vector3(0, 1, 0) - cam.Position);
+        cam.Add<Camera>().backgroundColor = new Rgba(0.1f, 0.1f, 0.15f, 1);
+
+        var box = new MeshKit().Box(Vector3.Zero, Vector3.One, new Rgba(0.9f, 0.4f, 0.2f, 1), new Rgba(1f, 0.9f, 0.5f, 1)).Build("Box");
+        var post = new MeshKit().Column(Vector3.Zero, 0.4f, 1.2f, 7, new Rgba(0.3f, 0.7f, 0.9f, 1)).Build("Post");
+        var lit = new Material("Lit") { lit = true };
+        var flat = new Material("Flat") { color = new Rgba(0.8f, 1f, 0.8f, 1) };
+        for (int x = -5; x <= 5; x++)
+            for (int z = -2; z <= 3; z++)
+            {
+                var n = new Node($"Copy {x},{z}") { Position = new Vector3(x * 1.4f, 0, z * 1.6f) };
+                n.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (x * 3 + z) * 0.4f);
+                if ((x + z) % 3 == 0) n.LocalScale = new Vector3(1.3f, 0.6f, 1);
+                if ((x * z) % 5 == 1) n.LocalScale = new Vector3(-1, 1, 1);
+                n.Add<MeshFilter>().sharedMesh = (x + z) % 2 == 0 ? box : post;
+                n.Add<MeshRenderer>().sharedMaterial = z % 2 == 0 ? lit : flat;
+            }
+
+        var big = Grid("Big", 300, 250, 6, 4);
+        for (int i = 0; i < 2; i++) Put($"Big {i}", big, lit, new Vector3(-4 + i * 8, -0.6f, 6), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.5f));
+
+        var wave = Grid("Wave", 8, 8, 2, 2);
+        for (int i = 0; i < 3; i++) Put($"Wave {i}", wave, flat, new Vector3(-3 + i * 3, 2.5f, -1), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -1f));
+
+        var pixels = new Rgba8[4 * 4];
+        for (int i = 0; i < pixels.Length; i++) pixels[i] = (i + i / 4) % 2 == 0 ? new Rgba8(255, 255, 255, 255) : new Rgba8(40, 40, 200, 255);
+        var checker = Texture.FromPixels(4, 4, pixels, "Checker");
+        checker.filter = TextureFilter.Point;
+        var textured = new Material("Textured") { mainTexture = checker, mainTextureScale = new Vector2(2, 2) };
+        Put("Sign", Grid("Quad", 2, 2, 3, 2), textured, new Vector3(5, 3, 2), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -1.2f));
+
+        var glass = new Material("Glass") { blend = BlendMode.Alpha, color = new Rgba(0.6f, 0.9f, 1f, 0.5f) };
+        Put("Pane", Grid("Pane", 2, 2, 5, 3), glass, new Vector3(-2, 1, -3), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -1.3f));
+        return wave;
+    }
+
+    static void Put(string name, Mesh mesh, Material material, Vector3 at, Quaternion rotation)
+    {
+        var n = new Node(name) { Position = at, LocalRotation = rotation };
+        n.Add<MeshFilter>().sharedMesh = mesh;
+        n.Add<MeshRenderer>().sharedMaterial = material;
+    }
+
+    /// <summary>A flat grid of <paramref name="nx"/> by <paramref name="nz"/> vertices, coloured by place, facing up.</summary>
+    static Mesh Grid(string name, int nx, int nz, float sizeX, float sizeZ)
+    {
+        var v = new Vector3[nx * nz];
+        var uv = new Vector2[v.Length];
+        var normals = new Vector3[v.Length];
+        var colors = new Rgba[v.Length];
+        for (int z = 0; z < nz; z++)
+            for (int x = 0; x < nx; x++)
+            {
+                int i = z * nx + x;
+                float u = x / (float)(nx - 1), w = z / (float)(nz - 1);
+                v[i] = new Vector3((u - 0.5f) * sizeX, 0, (w - 0.5f) * sizeZ);
+                uv[i] = new Vector2(u, w);
+                normals[i] = Vector3.UnitY;
+                colors[i] = new Rgba(0.5f + 0.5f * u, 0.6f, 0.5f + 0.5f * w, 1);
+            }
+        var t = new List<int>();
+        for (int z = 0; z + 1 < nz; z++)
+            for (int x = 0; x + 1 < nx; x++)
+            {
+                int a = z * nx + x, b = a + nx;
+                t.AddRange(new[] { a, b, b + 1, a, b + 1, a + 1 });
+            }
+        var m = new Mesh(name) { vertices = v };
+        m.uv = uv;
+        m.normals = normals;
+        m.colors = colors;
+        m.triangles = t.ToArray();
+        return m;
+    }
+
+    /// <summary>Moves the changing mesh's vertices: its GPU copy is refreshed before the next draw.</summary>
+    static void Wave(Mesh mesh, float phase)
+    {
+        var v = mesh.vertices;
+        for (int i = 0; i < v.Length; i++) v[i].Y = 0.3f * MathF.Sin(v[i].X * 2 + phase * 1.7f + v[i].Z);
+        mesh.vertices = v;
+    }
+}
