@@ -5,7 +5,8 @@ namespace Dropfall.Benchmarks;
 
 /// <summary>The cost of one fixed step of the sandbox battle as the armies grow from 25 to 400 a side, with the
 /// local exponent of the growth between neighbouring sizes (1 is linear) and the bytes allocated per step once the
-/// battle is warm (after <see cref="WarmForBytes"/> steps, when pools and tables have grown to what it needs).
+/// battle is warm (after <see cref="WarmForBytes"/> steps, when pools and tables have grown to what it needs; the
+/// fallen come back behind their lines, so the armies keep their size and keep fighting).
 /// Each size runs twice in the same process: as the headless game runs it (nothing drawn, so no visibility pass)
 /// and with the visibility pass, the baseline the ratio is taken against.</summary>
 public static class ArmyBenchmarks
@@ -18,8 +19,9 @@ public static class ArmyBenchmarks
     {
         if (sizes.Length == 0) sizes = Sizes;
         output.WriteLine($"Army growth, sandbox battle, {frames} fixed steps after {SandboxBenchmarks.WarmFrames + 100} warm ones, median of 3; " +
-            $"bytes over 1000 steps after {WarmForBytes}:");
+            $"bytes over 1000 steps after {WarmForBytes} of a battle whose fallen come back:");
         output.WriteLine("  per side   ms/step   exponent   bytes/step   with visibility pass   ratio");
+        Measure(sizes[0], frames, drawsNothing: true);   // jits this process first, so the first size does not pay for it
         double previous = 0;
         int previousSize = 0;
         foreach (int n in sizes)
@@ -37,7 +39,7 @@ public static class ArmyBenchmarks
 
     static double WarmBytes(int unitsPerSide, int frames)
     {
-        var host = SandboxBenchmarks.Start(unitsPerSide);
+        var host = SandboxBenchmarks.Start(unitsPerSide, reinforced: true);
         host.DrawsNothing = true;
         host.Run(WarmForBytes);
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -55,6 +57,9 @@ public static class ArmyBenchmarks
             var host = SandboxBenchmarks.Start(unitsPerSide);
             host.DrawsNothing = drawsNothing;
             host.Run(100);
+            // The battles measured before are garbage now; collecting them here keeps their cost out of this one.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
             long before = GC.GetAllocatedBytesForCurrentThread();
             var watch = Stopwatch.StartNew();
             for (int i = 0; i < frames; i++) host.Frame();

@@ -9,7 +9,8 @@ static class Program
     /// `--fx` the cost of the effects (window frame time with effects on and off, particles, bytes per frame) and
     /// the time to render the sound bank, `--window` frame times of the renderer against raw raylib and of the battle in
     /// the window, `--armies [N ...]` the cost of a step from 25 to 400 a side, `--match`
-    /// bot-against-bot matches on the rating maps; anything else goes to BenchmarkDotNet (for example
+    /// bot-against-bot matches on the rating maps, `--match-memory` bytes per step of those matches after their first
+    /// minute; anything else goes to BenchmarkDotNet (for example
     /// `--filter '*Loop*'`).</summary>
     static void Main(string[] args)
     {
@@ -26,6 +27,11 @@ static class Program
         if (args.Length == 1 && args[0] == "--match")
         {
             MatchBenchmarks.PrintFigures(Console.Out);
+            return;
+        }
+        if (args.Length == 1 && args[0] == "--match-memory")
+        {
+            MatchMemoryBenchmarks.PrintFigures(Console.Out);
             return;
         }
         if (args.Length >= 1 && args[0] == "--armies")

@@ -31,12 +31,18 @@ public class SandboxBenchmarks
 
     static BattleTemplates? templates;
 
-    /// <summary>A fresh battle of the given size, warmed for <see cref="WarmFrames"/> frames.</summary>
-    public static HeadlessHost Start(int unitsPerSide)
+    /// <summary>A fresh battle of the given size, warmed for <see cref="WarmFrames"/> frames; reinforced, the fallen
+    /// come back behind their lines, so the battle keeps its size.</summary>
+    public static HeadlessHost Start(int unitsPerSide, bool reinforced = false)
     {
         templates ??= BattleTemplates.FromDefaultBalance(fogOfWar: false);
         var t = templates;
-        Scenes.Register(SceneName, _ => SandboxScene.Populate(t, SandboxSetup.ForArmies(unitsPerSide)));
+        Scenes.Register(SceneName, _ =>
+        {
+            var setup = SandboxSetup.ForArmies(unitsPerSide);
+            var director = SandboxScene.Populate(t, setup);
+            if (reinforced) SandboxReinforcements.Add(t, director, setup);
+        });
         SandboxScene.QuitWhenDecided = false;
         var host = new HeadlessHost();
         Rng.Seed(1);

@@ -151,7 +151,10 @@ public sealed partial class Node
         else scene?.roots.Remove(this);
 
         var oldScene = scene;
+        int version = TransformVersion;
         parent = newParent;
+        // The version sums the chain's own counts; keep it rising across the change of chain.
+        ownVersion = version - (newParent?.TransformVersion ?? 0);
         if (newParent != null)
         {
             newParent.children.Add(this);
@@ -332,21 +335,27 @@ public sealed partial class Node
     public Vector3 DirToLocal(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(Rotation));
 
     /// <summary>Bumped whenever the world placement of this node may have changed (caches compare it).</summary>
-    public int TransformVersion { get; private set; }
+    public int TransformVersion => parent == null ? ownVersion : ownVersion + parent.TransformVersion;
 
+    // Counts this node's own placement changes; the ancestors' counts are added when read, so a move does
+    // not have to visit the subtree to bump it.
+    int ownVersion;
+
+    // A dirty node's whole subtree is dirty (a child is cleaned only after its parent), so marking stops at
+    // the first node already dirty.
     void MarkDirty()
     {
-        TransformVersion++;
-        if (worldDirty && children.Count == 0) return;
+        ownVersion++;
+        if (worldDirty) return;
         worldDirty = true;
-        foreach (var c in children) c.MarkDirtyTree();
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirtyTree();
     }
 
     void MarkDirtyTree()
     {
-        TransformVersion++;
+        if (worldDirty) return;
         worldDirty = true;
-        foreach (var c in children) c.MarkDirtyTree();
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirtyTree();
     }
 
     void UpdateWorld()

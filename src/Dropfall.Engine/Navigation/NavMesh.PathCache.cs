@@ -44,7 +44,7 @@ public sealed partial class NavMesh
         int n = 0;
         if (Search(start, goal, moves))
         {
-            for (int c = goal; c >= 0; c = parent![c])
+            for (int c = goal; c >= 0; c = cellState![c].parent)
             {
                 if (n == cellPath.Length) Array.Resize(ref cellPath, n * 2);
                 cellPath[n++] = c;

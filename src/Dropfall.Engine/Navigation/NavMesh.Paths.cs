@@ -12,10 +12,12 @@ public sealed partial class NavMesh
     static readonly int[] StepX = { 1, -1, 0, 0, 1, -1, 1, -1 };
     static readonly int[] StepZ = { 0, 0, 1, -1, 1, 1, -1, -1 };
 
-    // Search buffers, stamped per query instead of cleared.
-    int[]? g, parent, seen, closed, heapPos;
-    long[]? key;
-    int[] heap = new int[256];
+    // Search state per cell, stamped per query instead of cleared; one entry holds all a step reads of a cell,
+    // so a search touches few cache lines.
+    SearchCell[]? cellState;
+    // The open list holds each key beside its cell, so ordering it never reads the big per-cell arrays. A cell
+    // whose cost drops is pushed again rather than moved; the older entry comes out later and is skipped.
+    OpenEntry[] heap = new OpenEntry[256];
     int heapCount, stamp;
     readonly int[] stepDelta;
 
@@ -34,6 +36,27 @@ public sealed partial class NavMesh
     {
         public byte[] moves = null!;    // bit d: the step StepX[d], StepZ[d] is allowed
         public int[] regions = null!;
+        public int[] blockedSum = null!; // cells outside the mask in [0, x) × [0, z), at z * (width + 1) + x
+    }
+
+    /// <summary>Whether paths over wholly open ground take the short way (off only to test it against the search).</summary>
+    internal bool openGround = true;
+
+    // True when every cell of the two cells' bounding box, and of a ring around it, is in the mask. Then the
+    // search takes only cells of the box (any cell outside it costs more than the straight octile distance, which
+    // the box allows), every line between two points of the box stays on open cells, and the straightening keeps
+    // just the two ends. The ring covers the cells a line along the box's edge touches or checks at a corner (one
+    // is needed, a second absorbs rounding).
+    const int Ring = 2;
+
+    bool OpenBetween(MaskData data, int a, int b)
+    {
+        int ax = a % width, az = a / width, bx = b % width, bz = b / width;
+        int x0 = Math.Min(ax, bx) - Ring, x1 = Math.Max(ax, bx) + 1 + Ring, z0 = Math.Min(az, bz) - Ring, z1 = Math.Max(az, bz) + 1 + Ring;
+        if (x0 < 0 || z0 < 0 || x1 > width || z1 > height) return false;
+        var sum = data.blockedSum;
+        int row = width + 1;
+        return sum[z1 * row + x1] - sum[z0 * row + x1] - sum[z1 * row + x0] + sum[z0 * row + x0] == 0;
     }
 
     /// <summary>
@@ -65,6 +88,15 @@ public sealed partial class NavMesh
             status = NavPathStatus.Partial;
         }
 
+        if (openGround && OpenBetween(data, startCell, endCell))
+        {
+            // The search and the straightening would give exactly these two corners (see OpenBetween).
+            PathSearches++;
+            path.corners.Add(new Vector3(sx, y, sz));
+            path.corners.Add(new Vector3(ex, y, ez));
+            path.status = status;
+            return true;
+        }
         int cells = FindCells(startCell, endCell, mask, data.moves);
         if (cells == 0) return false;
         BuildCorners(sx, sz, ex, ez, cells, mask, path.corners);
@@ -121,7 +153,13 @@ public sealed partial class NavMesh
                 }
             }
         }
-        data = new MaskData { moves = moves, regions = labels };
+        int row = width + 1;
+        var blocked = new int[row * (height + 1)];
+        for (int z = 0; z < height; z++)
+            for (int x = 0; x < width; x++)
+                blocked[(z + 1) * row + x + 1] = blocked[z * row + x + 1] + blocked[(z + 1) * row + x] - blocked[z * row + x]
+                    + ((bits[z * width + x] & mask) == 0 ? 1 : 0);
+        data = new MaskData { moves = moves, regions = labels, blockedSum = blocked };
         masks[(int)mask] = data;
         return data;
     }
@@ -130,61 +168,43 @@ public sealed partial class NavMesh
 
     bool Search(int start, int goal, byte[] moves)
     {
-        if (g == null)
+        if (cellState == null) cellState = new SearchCell[bits.Length];
+        if (++stamp >= int.MaxValue / 2)
         {
-            int n = bits.Length;
-            g = new int[n];
-            parent = new int[n];
-            seen = new int[n];
-            closed = new int[n];
-            heapPos = new int[n];
-            key = new long[n];
-        }
-        if (++stamp == int.MaxValue)
-        {
-            Array.Clear(seen!);
-            Array.Clear(closed!);
+            Array.Clear(cellState);
             stamp = 1;
         }
+        int open = 2 * stamp, shut = open + 1;   // marks of this query; older marks are all smaller
         int gx = goal % width, gz = goal / width;
-        var gs = g;
-        var par = parent!;
-        var sn = seen!;
-        var cl = closed!;
-        var keys = key!;
+        var cs = cellState;
         var delta = stepDelta;
         int w = width;
         heapCount = 0;
 
-        sn[start] = stamp;
-        gs[start] = 0;
-        par[start] = -1;
+        cs[start] = new SearchCell { g = 0, parent = -1, mark = open };
         int h0 = Heuristic(start % w, start / w, gx, gz);
-        keys[start] = Key(h0, h0);
-        Push(start);
+        Push(start, Key(h0, h0));
         while (heapCount > 0)
         {
             int c = PopMin();
-            cl[c] = stamp;
+            ref var cell = ref cs[c];
+            if (cell.mark == shut) continue;   // an outdated entry of a cell already taken
+            cell.mark = shut;
             if (c == goal) return true;
-            int cx = c % w, cz = c / w;
-            int gc = gs[c];
+            int cz = c / w, cx = c - cz * w;
+            int gc = cell.g;
             int mv = moves[c];
             for (int d = 0; d < 8; d++)
             {
                 if ((mv & (1 << d)) == 0) continue;
                 int nb = c + delta[d];
-                if (cl[nb] == stamp) continue;
+                ref var next = ref cs[nb];
+                if (next.mark == shut) continue;
                 int ng = gc + (d < 4 ? StraightCost : DiagonalCost);
-                bool known = sn[nb] == stamp;
-                if (known && ng >= gs[nb]) continue;
+                if (next.mark == open && ng >= next.g) continue;
                 int h = Heuristic(cx + StepX[d], cz + StepZ[d], gx, gz);
-                sn[nb] = stamp;
-                gs[nb] = ng;
-                par[nb] = c;
-                keys[nb] = Key(ng + h, h);
-                if (known) SiftUp(heapPos![nb]);
-                else Push(nb);
+                next = new SearchCell { g = ng, parent = c, mark = open };
+                Push(nb, Key(ng + h, h));
             }
         }
         return false;
@@ -199,25 +219,31 @@ public sealed partial class NavMesh
     // Lower f first; on equal f the one nearer the goal (lower h); then the lower cell index.
     static long Key(int f, int h) => ((long)f << 32) | (uint)h;
 
-    bool Before(int a, int b)
+    struct SearchCell
     {
-        long ka = key![a], kb = key[b];
-        return ka < kb || (ka == kb && a < b);
+        public int g, parent, mark;
     }
 
-    void Push(int cell)
+    struct OpenEntry
+    {
+        public long key;
+        public int cell;
+    }
+
+    static bool Before(in OpenEntry a, in OpenEntry b) => a.key < b.key || (a.key == b.key && a.cell < b.cell);
+
+    void Push(int cell, long k)
     {
         if (heapCount == heap.Length) Array.Resize(ref heap, heap.Length * 2);
-        heap[heapCount] = cell;
-        heapPos![cell] = heapCount;
+        heap[heapCount] = new OpenEntry { key = k, cell = cell };
         SiftUp(heapCount++);
     }
 
     int PopMin()
     {
         var h = heap;
-        int top = h[0];
-        int last = h[--heapCount];
+        int top = h[0].cell;
+        var last = h[--heapCount];
         if (heapCount > 0)
         {
             h[0] = last;
@@ -229,26 +255,22 @@ public sealed partial class NavMesh
     void SiftUp(int i)
     {
         var h = heap;
-        var pos = heapPos!;
-        int c = h[i];
+        var c = h[i];
         while (i > 0)
         {
             int p = (i - 1) >> 1;
             if (!Before(c, h[p])) break;
             h[i] = h[p];
-            pos[h[i]] = i;
             i = p;
         }
         h[i] = c;
-        pos[c] = i;
     }
 
     void SiftDown(int i)
     {
         var h = heap;
-        var pos = heapPos!;
         int n = heapCount;
-        int c = h[i];
+        var c = h[i];
         while (true)
         {
             int l = 2 * i + 1;
@@ -257,11 +279,9 @@ public sealed partial class NavMesh
             int m = r < n && Before(h[r], h[l]) ? r : l;
             if (!Before(h[m], c)) break;
             h[i] = h[m];
-            pos[h[i]] = i;
             i = m;
         }
         h[i] = c;
-        pos[c] = i;
     }
 
     // ------------------------------------------------------------------ corners

@@ -32,12 +32,14 @@ public static class BotRules
     }
 
     /// <summary>Average rate of the mineral points in own areas; 0 when there are none.</summary>
-    public static float GetMineralPointsRate(IEnumerable<MineralPoint> points, Dictionary<MineralPoint, ControlArea> map, string tag)
+    public static float GetMineralPointsRate(IReadOnlyList<MineralPoint> points, Dictionary<MineralPoint, ControlArea> map, string tag)
     {
         float sum = 0;
         int n = 0;
-        foreach (var p in points)
+        // By index: a foreach over the interface boxes its enumerator on every call.
+        for (int i = 0; i < points.Count; i++)
         {
+            var p = points[i];
             if (!map.TryGetValue(p, out var area) || area.Tag != tag) continue;
             sum += p.rate;
             n++;

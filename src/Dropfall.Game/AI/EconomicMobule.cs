@@ -41,6 +41,7 @@ public class EconomicMobule : AIModule
     [Runtime] public List<MineralPoint> mineralPoints = new();
     [Runtime] public Dictionary<MineralPoint, ControlArea> mineralPointMap = new();
     [Runtime] public MineralPoint.DistanceComparer distanceComparer = new();
+    Comparison<MineralPoint>? byDistance;   // sorting through the comparer itself would make a delegate every time
 
     readonly StructurePlan plan = new();
     bool started, boosted;
@@ -91,7 +92,7 @@ public class EconomicMobule : AIModule
         var enemies = side?.enemies;
 
         distanceComparer.point = CentralPoint();
-        mineralPoints.Sort(distanceComparer);
+        mineralPoints.Sort(byDistance ??= distanceComparer.Compare);
         float ownedRate = GetMineralPointsRate();
         Platform? chosen = null;
         foreach (var point in mineralPoints)

@@ -166,7 +166,7 @@ public class StructureBuilderModule : AIModule, BattleBalanceDelegate
     {
         var enemies = (resources.fraction ?? Fraction.Find(Tag))?.enemies;
         if (enemies == null) return null;
-        if (structureAreaComparer != null) controlAreas.Sort(structureAreaComparer);
+        if (structureAreaComparer != null) controlAreas.Sort(structureAreaComparer.comparison);
         ControlArea? chosen = null;
         int fewest = resources.maxUnitLimit;
         foreach (var area in controlAreas)

@@ -35,7 +35,7 @@ public class PlatformProvider : AObject
     {
         var f = side;
         if (f == null) return null;
-        if (structureAreaComparer != null) controlAreas.Sort(structureAreaComparer);
+        if (structureAreaComparer != null) controlAreas.Sort(structureAreaComparer.comparison);
         foreach (var area in controlAreas)
         {
             if (area.Tag != Tag) continue;

@@ -268,4 +268,34 @@ public class NavMeshTests
         Assert.Equal(fresh, again);
         Assert.InRange(used.PathCacheHits, 1, used.PathSearches - 1);
     }
+
+    [Fact]
+    public void Paths_over_open_ground_match_the_full_search_to_the_last_bit()
+    {
+        // Scattered blocks and a border: many pairs see only open ground around them, many do not, and some
+        // boxes touch the blocks or the map's edge by one cell.
+        var d = Open(60, 60);
+        var rng = new Random(11);
+        for (int i = 0; i < 25; i++)
+        {
+            int x = rng.Next(58), z = rng.Next(58);
+            d.PaintCells(x, z, x + 1 + rng.Next(2), z + 1 + rng.Next(2), Wall);
+        }
+        d.PaintCells(0, 0, 60, 1, AirOnly);
+        var quick = NavMesh.Build(d);
+        var full = NavMesh.Build(d);
+        full.openGround = false;
+        var path = new NavPath();
+        string Corners(NavMesh mesh, Vector3 a, Vector3 b, int mask) =>
+            mesh.CalculatePath(a, b, mask, path) ? $"{path.status}:{string.Join(";", path.corners.Select(c => $"{c.X:R},{c.Y:R},{c.Z:R}"))}" : "none";
+
+        for (int i = 0; i < 4000; i++)
+        {
+            float span = i % 2 == 0 ? 8 : 60;   // short hops find open boxes more often
+            var a = P(rng.NextSingle() * 60, rng.NextSingle() * 60);
+            var b = a + new Vector3((rng.NextSingle() - 0.5f) * span, 0, (rng.NextSingle() - 0.5f) * span);
+            int mask = i % 3 == 0 ? NavMesh.AirMask : NavMesh.LandMask;
+            Assert.Equal(Corners(full, a, b, mask), Corners(quick, a, b, mask));
+        }
+    }
 }
