@@ -21,17 +21,29 @@ public struct MeshChar
     public float height;
 
     /// <param name="cell">The glyph's cell in texture space: x of its left edge, y of its top edge.</param>
-    public MeshChar(float size, float kerning, RectF cell)
+    public MeshChar(float size, float kerning, RectF cell) : this(size, kerning, cell, new Vector3[4], new Vector2[4]) { }
+
+    /// <summary>The same quad written into arrays of four the caller lends (a parser reuses them between
+    /// layouts, so a changing counter makes no garbage).</summary>
+    public MeshChar(float size, float kerning, RectF cell, Vector3[] corners, Vector2[] cornerUv)
     {
         width = size * kerning;
         height = size;
         float w = width * 0.5f, h = size * 0.5f;
-        vertices = new[] { new Vector3(-w, -h, 0), new Vector3(-w, h, 0), new Vector3(w, h, 0), new Vector3(w, -h, 0) };
+        corners[0] = new Vector3(-w, -h, 0);
+        corners[1] = new Vector3(-w, h, 0);
+        corners[2] = new Vector3(w, h, 0);
+        corners[3] = new Vector3(w, -h, 0);
+        vertices = corners;
         // The central kerning share of the cell's width.
         float uLeft = cell.X + cell.Width * (1 - kerning) / 2;
         float uRight = uLeft + cell.Width * kerning;
         float vTop = cell.Y, vBottom = cell.Y - cell.Height;
-        uv = new[] { new Vector2(uLeft, vBottom), new Vector2(uLeft, vTop), new Vector2(uRight, vTop), new Vector2(uRight, vBottom) };
+        cornerUv[0] = new Vector2(uLeft, vBottom);
+        cornerUv[1] = new Vector2(uLeft, vTop);
+        cornerUv[2] = new Vector2(uRight, vTop);
+        cornerUv[3] = new Vector2(uRight, vBottom);
+        uv = cornerUv;
         triangles = QuadTriangles;
     }
 

@@ -173,6 +173,12 @@ public class TextParser
     /// <summary>Spare words, reused between layouts.</summary>
     public readonly Stack<Word> wordPool = new();
 
+    // Corner arrays of the glyphs laid out, lent again by the next layout: the glyphs of a page are read only
+    // until the next parse.
+    readonly List<Vector3[]> cornerPool = new();
+    readonly List<Vector2[]> uvPool = new();
+    int cornersLent;
+
     public TextParser(UIFont font, bool wrapWords, Vector2 rect, float lineSpace, float spaceWidth, float fontSize)
     {
         this.font = font;
@@ -198,6 +204,7 @@ public class TextParser
         {
             page = new Page { lineOffset = lineSpace };
         }
+        cornersLent = 0;
         if (text == null) return page;
 
         var current = GetNewLine(spaceWidth);
@@ -216,7 +223,7 @@ public class TextParser
             }
             else
             {
-                word.AddChar(CreateMeshChar(ch - font.offset));
+                word.AddChar(LayoutChar(ch - font.offset));
             }
         }
         if (word.width > 0)
@@ -255,14 +262,26 @@ public class TextParser
     }
 
     /// <summary>The quad of a glyph index (character code − offset); row 0 is the top row of the texture.</summary>
-    public MeshChar CreateMeshChar(int glyphIndex)
+    public MeshChar CreateMeshChar(int glyphIndex) => new(fontSize, font.GetKerning(glyphIndex), Cell(glyphIndex));
+
+    MeshChar LayoutChar(int glyphIndex)
+    {
+        if (cornersLent == cornerPool.Count)
+        {
+            cornerPool.Add(new Vector3[4]);
+            uvPool.Add(new Vector2[4]);
+        }
+        int i = cornersLent++;
+        return new MeshChar(fontSize, font.GetKerning(glyphIndex), Cell(glyphIndex), cornerPool[i], uvPool[i]);
+    }
+
+    RectF Cell(int glyphIndex)
     {
         int xCount = Math.Max(font.xCount, 1), yCount = Math.Max(font.yCount, 1);
         float cellWidth = 1f / xCount, cellHeight = 1f / yCount;
         // Indices outside the grid give texture coordinates outside the unit square; the atlas edges are empty.
         int column = glyphIndex % xCount;
         int row = glyphIndex / xCount;
-        var cell = new RectF(column * cellWidth, 1 - row * cellHeight, cellWidth, cellHeight);
-        return new MeshChar(fontSize, font.GetKerning(glyphIndex), cell);
+        return new RectF(column * cellWidth, 1 - row * cellHeight, cellWidth, cellHeight);
     }
 }
