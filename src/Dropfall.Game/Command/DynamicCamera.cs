@@ -49,6 +49,11 @@ public class DynamicCamera : AObject
     [Runtime] public float scaleRatio;
 
     float zoomValue = DEFAULT_ZOOM_RATE;
+    // A wheel spin or a pinch changes the zoom on many frames in a row; the settings file is written once it
+    // rests (or when the camera goes), not once a frame.
+    const int ZOOM_STORE_FRAMES = 20;
+    float zoomToStore;
+    int zoomRestFrames = -1;
     HUD? hud;
     UITappableObjectController? touches;
     MiniMap? miniMap;
@@ -80,11 +85,12 @@ public class DynamicCamera : AObject
                 miniMap.onMiniMapMove += OnMiniMapMove;
             }
         }
-        SetZoom(SettingsStore.GetFloat(ZOOM, DEFAULT_ZOOM_RATE));
+        ApplyZoom(SettingsStore.GetFloat(ZOOM, DEFAULT_ZOOM_RATE));   // read, so nothing to write back
     }
 
     protected override void OnDestroyed()
     {
+        StoreZoom();
         if (touches != null)
         {
             touches.onTouchBegan -= OnTouchBegan;
@@ -104,11 +110,24 @@ public class DynamicCamera : AObject
     /// <summary>Clamps the zoom to 0 … 1 and applies it; the value is stored as given.</summary>
     public void SetZoom(float value)
     {
+        ApplyZoom(value);
+        zoomToStore = value;
+        zoomRestFrames = 0;
+    }
+
+    void ApplyZoom(float value)
+    {
         zoomValue = Math.Clamp(value, 0f, 1f);
         float half = zoomRange.Lerp(zoomValue);
         if (gameCamera != null) gameCamera.orthographicSize = half;
         scaleRatio = Screen.Height > 0 ? 2 * half / Screen.Height : 0;
-        SettingsStore.SetFloat(ZOOM, value);
+    }
+
+    void StoreZoom()
+    {
+        if (zoomRestFrames < 0) return;
+        zoomRestFrames = -1;
+        SettingsStore.SetFloat(ZOOM, zoomToStore);
     }
 
     /// <summary>A positive pinch gives a closer view.</summary>
@@ -215,6 +234,7 @@ public class DynamicCamera : AObject
 
     protected override void OnAfterFrame()
     {
+        if (zoomRestFrames >= 0 && ++zoomRestFrames > ZOOM_STORE_FRAMES) StoreZoom();
         float dt = Clock.FrameStep;
         if (!kinetic || dt <= 0) return;
         if (animatedMovement)

@@ -44,6 +44,15 @@ public class CameraTests
         f.host.Frame();
         float closer = f.camera.orthographicSize;
         Assert.True(closer < 16f);
+        // Written once the wheel rests, not on every notch.
+        for (int notch = 0; notch < 5; notch++)
+        {
+            Input.MouseWheel = 0.1f;
+            f.host.Frame();
+        }
+        closer = f.camera.orthographicSize;
+        Assert.NotEqual(f.rig.zoom, SettingsStore.GetFloat(DynamicCamera.ZOOM, -1), 4);
+        f.host.Run(30);
         Assert.Equal(f.rig.zoom, SettingsStore.GetFloat(DynamicCamera.ZOOM, -1), 4);
 
         f.host.Start("Map01");
