@@ -73,7 +73,7 @@ public static class WindowBenchmarks
     static void BuildCubes()
     {
         cube = new MeshKit().Box(Vector3.Zero, Vector3.One, new Rgba(0.8f, 0.5f, 0.3f, 1f), new Rgba(0.9f, 0.8f, 0.4f, 1f)).Build("Cube");
-        cubeMaterial = new Material("Cube") { lit = true };
+        cubeMaterial = new Material("Cube") { lit = true, cullBackFaces = true };   // a closed mesh, as the models are
         var cam = new Node("Camera") { Position = new Vector3(0, 55, -70) };
         cam.Rotation = Geo.Look(-cam.Position);
         cam.Add<Camera>().farClip = 500;

@@ -41,22 +41,38 @@ public sealed class InstancedDrawingTests
             output.WriteLine($"draw calls: {batchedCalls} instanced, {singleCalls} one by one");
             Assert.True(batchedCalls * 4 < singleCalls, $"{batchedCalls} instanced draw calls against {singleCalls}");
 
-            int distinct = 0, far = 0;
-            long sum = 0;
+            int distinct = 0;
             for (int i = 0; i < batched.Length; i++)
-            {
-                int d = Math.Abs(batched[i] - single[i]);
-                sum += d;
-                if (d > 8) far++;
                 if (batched[i] != batched[0]) distinct++;
-            }
             Assert.True(distinct > batched.Length / 4, "the scene was not drawn");
             // Only rounding along triangle edges may differ: the vertex maths runs on the GPU instead of the CPU.
-            Assert.True(far < batched.Length / 1000, $"{far} channel values differ by more than 8");
-            Assert.True(sum / (double)batched.Length < 0.2, $"mean difference {sum / (double)batched.Length:0.000}");
+            Alike(batched, single, "instanced against one by one");
+
+            // The copies are closed boxes and posts: skipping their inner faces changes no pixel, mirrored copies
+            // (whose faces turn the other way on screen) included.
+            foreach (var m in solids) m.cullBackFaces = true;
+            Alike(batched, Shoot(renderer, instancing: true, host, wave, out _), "culled instanced against drawn whole");
+            Alike(single, Shoot(renderer, instancing: false, host, wave, out _), "culled one by one against drawn whole");
         }
         finally { Rl.Raylib.CloseWindow(); }
     }
+
+    static void Alike(byte[] a, byte[] b, string what)
+    {
+        int far = 0;
+        long sum = 0;
+        for (int i = 0; i < a.Length; i++)
+        {
+            int d = Math.Abs(a[i] - b[i]);
+            sum += d;
+            if (d > 8) far++;
+        }
+        Assert.True(far < a.Length / 1000, $"{what}: {far} channel values differ by more than 8");
+        Assert.True(sum / (double)a.Length < 0.2, $"{what}: mean difference {sum / (double)a.Length:0.000}");
+    }
+
+    // The copies' materials (closed meshes), turned to culling their back faces half-way through the test.
+    static readonly List<Material> solids = new();
 
     /// <summary>Two frames: the second after the shared changing mesh moved, so both its uploads are drawn.</summary>
     static byte[] Shoot(RaylibRenderer renderer, bool instancing, HeadlessHost host, Mesh wave, out int drawCalls)
@@ -109,6 +125,11 @@ public sealed class InstancedDrawingTests
         var post = new MeshKit().Column(Vector3.Zero, 0.4f, 1.2f, 7, new Rgba(0.3f, 0.7f, 0.9f, 1)).Build("Post");
         var lit = new Material("Lit") { lit = true };
         var flat = new Material("Flat") { color = new Rgba(0.8f, 1f, 0.8f, 1) };
+        var solidLit = new Material("Solid lit") { lit = true };
+        var solidFlat = new Material("Solid flat") { color = new Rgba(0.8f, 1f, 0.8f, 1) };
+        solids.Clear();
+        solids.Add(solidLit);
+        solids.Add(solidFlat);
         for (int x = -5; x <= 5; x++)
             for (int z = -2; z <= 3; z++)
             {
@@ -117,7 +138,7 @@ public sealed class InstancedDrawingTests
                 if ((x + z) % 3 == 0) n.LocalScale = new Vector3(1.3f, 0.6f, 1);
                 if ((x * z) % 5 == 1) n.LocalScale = new Vector3(-1, 1, 1);
                 n.Add<MeshFilter>().sharedMesh = (x + z) % 2 == 0 ? box : post;
-                n.Add<MeshRenderer>().sharedMaterial = z % 2 == 0 ? lit : flat;
+                n.Add<MeshRenderer>().sharedMaterial = z % 2 == 0 ? solidLit : solidFlat;
             }
 
         var big = Grid("Big", 300, 250, 6, 4);

@@ -8,6 +8,8 @@ namespace Dropfall.Content.Templates;
 public sealed class BattleMaterials
 {
     public readonly Material lit = new("Lit") { lit = true };
+    /// <summary>The unit and structure models: closed pieces whose faces all look outwards.</summary>
+    public readonly Material solid = new("Solid") { lit = true, cullBackFaces = true };
     public readonly Material unlit = new("Unlit");
     public readonly Material shadow = new("Shadow") { blend = BlendMode.Alpha };
     public readonly Material glow = new("Glow") { blend = BlendMode.Additive };

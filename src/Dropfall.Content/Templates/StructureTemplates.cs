@@ -57,7 +57,7 @@ internal static class StructureTemplates
         collider.center = new Vector3(0, height / 2, 0);
         collider.size = new Vector3(4f, height, 4f);
 
-        var drawn = AddModel(root, StructureModels.Building(b.type, side), m.lit).ToList();
+        var drawn = AddModel(root, StructureModels.Building(b.type, side), m.solid).ToList();
         var light = AddPart(root, StructureModels.TeamLight(b.type, side), m.lit);
         switch (s)
         {
@@ -141,7 +141,7 @@ internal static class StructureTemplates
         for (int i = 0; i < muzzles.Length; i++)
             gun.points[i] = new Node("Muzzle" + i, gunNode) { LocalPosition = muzzles[i] };
         turret.weapon = gun;
-        var head = AddModel(gunNode, UnitModels.TurretHead(side), t.materials.lit);
+        var head = AddModel(gunNode, UnitModels.TurretHead(side), t.materials.solid);
         gun.rendererElements = head;
         return head;
     }

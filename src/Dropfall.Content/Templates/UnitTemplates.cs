@@ -109,7 +109,7 @@ internal static class UnitTemplates
         box.center = new Vector3(0, 1.3f, 0);
         box.size = new Vector3(1.8f, 2.4f, 1.8f);
         unit.movement = Mover(root, 3, 0.7f);
-        AddModel(root, UnitModels.Body(side), m.lit);
+        AddModel(root, UnitModels.Body(side), m.solid);
         unit.statusBar = Status(root, unit, side, 1.3f, 1.6f, StatusBarHeight, m);
 
         // Orders go to the pursuit; without one the unit fires at the best enemy in range. The template's player
@@ -146,7 +146,7 @@ internal static class UnitTemplates
         box.center = new Vector3(0, 1.15f, 0);
         box.size = new Vector3(2f, 2.1f, 2.2f);
         unit.movement = Mover(root, b.speed, 0.8f);
-        var parts = AddModel(root, UnitModels.Harvester(side), m.lit);
+        var parts = AddModel(root, UnitModels.Harvester(side), m.solid);
         unit.statusBar = Status(root, unit, side, 1.5f, 1.4f, StatusBarHeight, m);
 
         var harvest = root.Add<HarvestBehaviour>();
@@ -178,7 +178,7 @@ internal static class UnitTemplates
         c.armorIndex = b.armorIndex;
         c.speedIndex = b.speedIndex;
         c.powerIndex = b.powerIndex;
-        c.rendererElements = AddModel(root, UnitModels.Chassis(b.type, b.mk2), m.lit);
+        c.rendererElements = AddModel(root, UnitModels.Chassis(b.type, b.mk2), m.solid);
         return c;
     }
 
@@ -210,7 +210,7 @@ internal static class UnitTemplates
         w.powerIndex = b.powerIndex;
 
         var (parts, muzzles) = UnitModels.Weapon(b.type, b.mk2);
-        var drawn = AddModel(root, parts, m.lit).ToList();
+        var drawn = AddModel(root, parts, m.solid).ToList();
         var points = new Node[muzzles.Length];
         for (int i = 0; i < muzzles.Length; i++)
         {

@@ -60,6 +60,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var savedModelView = Rl.Rlgl.GetMatrixModelview();
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.DisableBackfaceCulling();   // interface meshes are authored with either winding
+        culling = false;
         SetLight();
 
         var cams = Engine.Camera.All;
@@ -122,6 +123,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rl.Rlgl.DisableColorBlend();
         Rl.Rlgl.EnableDepthMask();
         DrawList(opaque);
+        Cull(false);
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.EnableColorBlend();
         Rl.Rlgl.DisableDepthMask();
@@ -176,8 +178,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var gpu = meshes.Get(mesh, frame);
         if (gpu == null) return;
         single.SetSurface(mat, AlbedoOf(mat));
+        var world = MotionSmoothing.WorldMatrix(r.Node);
+        Cull(mat.cullBackFaces && !mat.IsTransparent && world.GetDeterminant() > 0);
         // The engine's matrices take row vectors; the drawing library's take column vectors.
-        var model = Matrix4x4.Transpose(MotionSmoothing.WorldMatrix(r.Node));
+        var model = Matrix4x4.Transpose(world);
         for (int i = 0; i < gpu.partCount; i++)
         {
             Rl.Raylib.DrawMesh(gpu.parts[i], single.material, model);
@@ -194,14 +198,39 @@ public sealed unsafe class RaylibRenderer : IDisposable
         SetBlend(first.material);
         instanced.SetSurface(first.material, AlbedoOf(first.material));
         if (instances.Length < b.count) instances = new Matrix4x4[Math.Max(b.count, instances.Length * 2)];
+        bool cull = first.material.cullBackFaces && !first.material.IsTransparent;
         for (int i = 0; i < b.count; i++)
-            instances[i] = Matrix4x4.Transpose(MotionSmoothing.WorldMatrix(items[b.start + i].source.Node));
+        {
+            var world = MotionSmoothing.WorldMatrix(items[b.start + i].source.Node);
+            cull &= world.GetDeterminant() > 0;
+            instances[i] = Matrix4x4.Transpose(world);
+        }
+        Cull(cull);
         fixed (Matrix4x4* m = instances)
             for (int i = 0; i < gpu.partCount; i++)
             {
                 Rl.Raylib.DrawMeshInstanced(gpu.parts[i], instanced.material, m, b.count);
                 DrawCalls++;
             }
+    }
+
+    bool culling;
+
+    // rlgl's RL_CULL_FACE_BACK: the engine's outward faces, seen through our projection, are its front faces.
+    const int CullBack = 1;
+
+    // The software rasteriser sets up every triangle on the drawing thread, so the inner faces of closed
+    // models were a good share of a battle frame.
+    void Cull(bool on)
+    {
+        if (on == culling) return;
+        culling = on;
+        if (on)
+        {
+            Rl.Rlgl.EnableBackfaceCulling();
+            Rl.Rlgl.SetCullFace(CullBack);
+        }
+        else Rl.Rlgl.DisableBackfaceCulling();
     }
 
     Rl.Texture2D AlbedoOf(Engine.Material mat)

@@ -17,6 +17,9 @@ public sealed class Material
     public bool lit;
     /// <summary>Drawn before higher queues within the opaque and the transparent pass.</summary>
     public int renderQueue;
+    /// <summary>Only on closed meshes whose faces all look outwards: their inner sides are never in sight, so an
+    /// opaque one skips them (a mirrored copy draws both).</summary>
+    public bool cullBackFaces;
 
     static int nextId;
 
