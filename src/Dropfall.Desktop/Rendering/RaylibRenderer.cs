@@ -160,6 +160,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         var mat = it.material;
         SetBlend(mat);
+        // Lines, trails and particles are camera-facing strips of either winding: never culled.
+        if (it.kind != DrawKind.Mesh) Cull(false);
         switch (it.kind)
         {
             case DrawKind.Mesh: DrawMesh((MeshRenderer)it.source, mat); break;
@@ -179,7 +181,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (gpu == null) return;
         single.SetSurface(mat, AlbedoOf(mat));
         var world = MotionSmoothing.WorldMatrix(r.Node);
-        Cull(mat.cullBackFaces && !mat.IsTransparent && world.GetDeterminant() > 0);
+        Cull(CullsBackFaces(mat) && world.GetDeterminant() > 0);
         // The engine's matrices take row vectors; the drawing library's take column vectors.
         var model = Matrix4x4.Transpose(world);
         for (int i = 0; i < gpu.partCount; i++)
@@ -198,7 +200,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         SetBlend(first.material);
         instanced.SetSurface(first.material, AlbedoOf(first.material));
         if (instances.Length < b.count) instances = new Matrix4x4[Math.Max(b.count, instances.Length * 2)];
-        bool cull = first.material.cullBackFaces && !first.material.IsTransparent;
+        bool cull = CullsBackFaces(first.material);
         for (int i = 0; i < b.count; i++)
         {
             var world = MotionSmoothing.WorldMatrix(items[b.start + i].source.Node);
@@ -215,6 +217,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
     }
 
     bool culling;
+
+    // Only opaque closed meshes: a see-through one shows its inner faces. A mirrored copy (negative
+    // determinant) turns its faces the other way on screen, so it is drawn whole.
+    static bool CullsBackFaces(Engine.Material mat) => mat.cullBackFaces && !mat.IsTransparent;
 
     // rlgl's RL_CULL_FACE_BACK: the engine's outward faces, seen through our projection, are its front faces.
     const int CullBack = 1;
