@@ -162,8 +162,22 @@ public static class Launcher
         times.Mark("first frame");
         times.Log(Dropfall.Content.GameContent.Timings);
         if (o.Frames is int n) host.Run(n - 1);
-        else while (!Runtime.QuitRequested) host.Frame();
+        else RunToQuit(host);
         return ExitOk;
+    }
+
+    /// <summary>Frames until the game quits; a match that runs past its first minute logs its pace after it (the
+    /// match benchmark reads it: the warm rate of this very process, start-up and warm-up left out).</summary>
+    static void RunToQuit(HeadlessHost host)
+    {
+        long minute = (long)Math.Round(60 / Clock.FixedStep);
+        while (!Runtime.QuitRequested && Clock.FixedStepCount < minute) host.Frame();
+        if (Runtime.QuitRequested) return;
+        long from = Clock.FixedStepCount;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!Runtime.QuitRequested) host.Frame();
+        double game = (Clock.FixedStepCount - from) * (double)Clock.FixedStep, wall = watch.Elapsed.TotalSeconds;
+        Log.Write(FormattableString.Invariant($"Pace after the first minute: {game:0.0} s of game in {wall * 1000:0} ms ({game / wall:0}x)."));
     }
 
     static int RunWindow(LaunchOptions o, string scene, int seed, TextWriter stdout)
