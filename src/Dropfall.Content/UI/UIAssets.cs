@@ -103,8 +103,8 @@ public static class UIAssets
         Keep(FONT_MATERIAL, MaterialFor(loaded.texture, "UIFontMain"));
         for (int i = 0; i < painters.Length; i++)
         {
-            // The badge stamps a glyph of the atlas, so it is painted once the font is in.
-            var picture = painted[i] ?? UIPictures.MineralBadge(loaded.texture, loaded.font.xCount);
+            // The badge stamps a glyph of the atlas, so it is painted when first shown, as the atlas is decoded.
+            var picture = painted[i] ?? MineralBadgeOnUse(loaded.texture, loaded.font.xCount);
             Put(painters[i].path, picture);
         }
         cachedRoot = root;
@@ -154,6 +154,10 @@ public static class UIAssets
         }
         return list.ToArray();
     }
+
+    static Texture MineralBadgeOnUse(Texture atlas, int cellsPerRow) =>
+        new(UIPictures.ICON, UIPictures.ICON, () => UIPictures.MineralBadge(atlas, cellsPerRow).pixels, UIPictures.MINERAL_BADGE)
+        { filter = TextureFilter.Bilinear };
 
     static void Keep(string path, object asset)
     {
