@@ -8,7 +8,9 @@ public static class Launcher
 {
     public const int ExitOk = 0, ExitFailed = 1, ExitUsage = 2, ExitNoDisplay = WindowHost.ExitNoDisplay;
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    /// <param name="ownsProcess">The program's own start (not a test calling in): a headless run may then set the
+    /// process's collector aside, see <see cref="HeadlessMemory"/>.</param>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, bool ownsProcess = false)
     {
         var (options, error) = CommandLine.Parse(args);
         if (options == null)
@@ -30,6 +32,7 @@ public static class Launcher
             return ExitUsage;
         }
 
+        using var memory = ownsProcess && options.Headless ? HeadlessMemory.Reserve() : null;
         var times = new StartupTimes();
         // Logging first: what the content check finds must reach the log.
         Platform.StartLogging();
@@ -182,6 +185,8 @@ public static class Launcher
 
     static int RunWindow(LaunchOptions o, string scene, int seed, TextWriter stdout)
     {
+        // The pictures are painted while the window opens, not on its first frame.
+        Dropfall.Content.UI.UIAssets.PaintInBackground();
         Runtime.Reset();
         Rng.Seed(seed);
         StateHashOutput.Start(o.HashEvery, stdout);

@@ -5,7 +5,7 @@ using Dropfall.Game.Match;
 
 namespace Dropfall.Integration.Tests;
 
-/// <summary>A headless match that draws nothing never decodes the font atlas nor paints the pictures made on use.</summary>
+/// <summary>A headless match that draws nothing never decodes the font atlas nor paints the interface pictures.</summary>
 public sealed class HeadlessPaintingTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("dropfall-paint-").FullName;
@@ -13,7 +13,7 @@ public sealed class HeadlessPaintingTests : IDisposable
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [Fact]
-    public void A_match_that_draws_nothing_leaves_the_atlas_and_the_badge_unpainted()
+    public void A_match_that_draws_nothing_leaves_the_atlas_and_the_pictures_unpainted()
     {
         var host = new HeadlessHost { DrawsNothing = true };
         GameContent.Register();
@@ -23,7 +23,7 @@ public sealed class HeadlessPaintingTests : IDisposable
         foreach (var f in Directory.GetFiles(fonts)) File.Copy(f, Path.Combine(dir, "fonts", Path.GetFileName(f)));
         UIAssets.Register(dir);
         var atlas = Assets.Load<Texture>(UIAssets.FONT_TEXTURE)!;
-        var badge = Assets.Load<Texture>(UIAssets.ICON_MINERAL_BADGE)!;
+        var pictures = UIAssets.Pictures.Select(p => Assets.Load<Texture>(p)!).ToList();
 
         SettingsStore.UseMemory();
         MatchMaker.opponent = null;
@@ -32,6 +32,7 @@ public sealed class HeadlessPaintingTests : IDisposable
         host.Run(600);
         Assert.Same(atlas, Assets.Load<Texture>(UIAssets.FONT_TEXTURE));
         Assert.False(atlas.IsPainted);
-        Assert.False(badge.IsPainted);
+        Assert.Equal(UIAssets.Pictures.Count, pictures.Count(p => !p.IsPainted));
+        Assert.Contains(Assets.Load<Texture>(UIAssets.ICON_MINERAL_BADGE), pictures);
     }
 }

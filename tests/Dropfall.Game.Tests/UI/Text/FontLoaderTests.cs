@@ -47,6 +47,7 @@ public class FontLoaderTests : IDisposable
         {
             var texture = Assets.Load<Texture>(path);
             Assert.NotNull(texture);
+            // Painted when first read; the painter's name and size are the ones registered (else it throws).
             Assert.Same(texture, Assets.Load<Material>(path + UIAssets.MATERIAL)!.mainTexture);
             Assert.Contains(texture!.pixels, p => p.A > 200);   // something is painted
         }
