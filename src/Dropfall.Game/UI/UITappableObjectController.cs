@@ -203,8 +203,8 @@ public class UITappableObjectController : UIElement, UIEventListener
         slot.Release();
     }
 
-    /// <summary>Casts onto the ground and takes the best tappable object near the hit: the highest priority, then
-    /// the nearest to the hit point. With a slot whose tap window is open, its previous object wins at once
+    /// <summary>Casts onto the ground and takes the best tappable object near the hit (objects wider than the search
+    /// circle only where the ray meets them): the highest priority, then the nearest to the hit point. With a slot whose tap window is open, its previous object wins at once
     /// (<paramref name="again"/>). False when the ground ray misses.</summary>
     bool Pick(Vector2 screenPoint, TappableObjectTouch? slot, out TappableObject? best, out bool again, out Vector3 point)
     {
@@ -213,7 +213,8 @@ public class UITappableObjectController : UIElement, UIEventListener
         point = default;
         var cam = GameCamera();
         if (cam == null) return false;
-        if (!Physics.Raycast(cam.ScreenPointToRay(screenPoint), distance, planeLayerMask, out var hit)) return false;
+        var ray = cam.ScreenPointToRay(screenPoint);
+        if (!Physics.Raycast(ray, distance, planeLayerMask, out var hit)) return false;
         point = hit.point;
         candidates.Clear();
         Physics.OverlapSphere(point, clickRange, objectsLayerMask, candidates);
@@ -222,7 +223,7 @@ public class UITappableObjectController : UIElement, UIEventListener
         foreach (var c in candidates)
         {
             var t = c.HasNode ? c.Node.Get<TappableObject>() : null;
-            if (t == null) continue;
+            if (t == null || !Reaches(c, ray)) continue;
             if (slot != null && slot.tapCount > 0 && ReferenceEquals(t, slot.element))
             {
                 best = t;
@@ -240,6 +241,15 @@ public class UITappableObjectController : UIElement, UIEventListener
         }
         candidates.Clear();
         return true;
+    }
+
+    /// <summary>The search circle lets a finger catch something small beside it. An object wider than the circle's
+    /// radius (a platform's pad) is plain to touch, so it counts only where the ray meets it: otherwise a tap on the
+    /// ground up to a radius beside it would pick it and never reach the ground.</summary>
+    bool Reaches(Collider c, Ray3 ray)
+    {
+        var size = c.WorldBounds.Size;
+        return MathF.Min(size.X, size.Z) <= clickRange || c.Raycast(ray, distance, out _);
     }
 
     /// <summary>One finger slot.</summary>
