@@ -45,24 +45,38 @@ public class FeedbackTests
         Assert.NotSame(map.goTransform, ownMarker.goTransform.Parent);
     }
 
+    /// <summary>Whether any part of an interface element is on a layer the interface camera draws.</summary>
+    static bool Drawn(UIElement e) => e.Node.AllBelow<MeshRenderer>(true).Any(r => r.Node.Layer != UIElement.INVISIBLE_LAYER);
+
     [Fact]
-    public void AMarkOffScreenShowsItsArrowAtTheEdgeTowardsIt()
+    public void AMarkOffScreenShowsItsArrowAtTheEdgeTowardsItFromTheViewAndNoneOnScreen()
     {
         var f = new CommandField();
-        f.Look(new Vector3(-20, 0, -20));
         var template = Node.CreateTemplate("TestMark").Add<PointArrowMark>();
-        var mark = template.Instantiate(new Vector3(60, 0, -20), Quaternion.Identity);
-        f.host.Frame();
-        var arrow = ((ArrowMark)mark).arrow!;
+        var mark = template.Instantiate(new Vector3(0, 0, -20), Quaternion.Identity);
         var controller = MarkController.Find()!;
-        Assert.True(arrow.show);
-        Assert.Equal(controller.uiCameraScreenSize.X, arrow.localPosition.X, 1);
-        Assert.Equal(0f, arrow.localPosition.Y, 1);
-        Assert.Equal(1f, arrow.forward.X, 3);
+        // The same place from views on either side of it: the arrow points at it from where the player looks.
+        foreach (float side in new[] { -1f, 1f })
+        {
+            f.Look(new Vector3(side * 60, 0, -20));
+            f.host.Frame();
+            var arrow = ((ArrowMark)mark).arrow!;
+            Assert.True(arrow.show && Drawn(arrow));
+            // On the side edge, level with the middle of the view (the camera looks at the ground ahead of the rig).
+            Assert.Equal(-side * controller.uiCameraScreenSize.X, arrow.localPosition.X, 1);
+            Assert.InRange(arrow.localPosition.Y, -60f, 60f);
+            Assert.True(-side * arrow.forward.X > 0.95f, $"facing {arrow.forward}");
+        }
 
-        f.Look(new Vector3(60, 0, -20));
+        f.Look(new Vector3(0, 0, -20));
         f.host.Frame();
-        Assert.False(arrow.show);
+        var shown = ((ArrowMark)mark).arrow!;
+        Assert.False(shown.show || Drawn(shown));
+        f.Key(Key.Escape);                               // the pause menu and back: the HUD shows again, the arrow not
+        f.Key(Key.Escape);
+        f.host.Frame();
+        Assert.Equal(Scenario.HUD_STATE, World.Find<UIStatesController>()!.currentState!.name);
+        Assert.False(Drawn(shown));
         mark.Remove();
         Assert.DoesNotContain(mark, controller.marks);
     }
