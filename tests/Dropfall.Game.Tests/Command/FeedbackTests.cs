@@ -4,6 +4,7 @@ using Dropfall.Game.Command;
 using Dropfall.Game.Core;
 using Dropfall.Game.Match;
 using Dropfall.Game.Screens;
+using Dropfall.Game.Structures;
 using Dropfall.Game.UI;
 
 namespace Dropfall.Game.Tests.Command;
@@ -45,6 +46,26 @@ public class FeedbackTests
         Assert.NotSame(map.goTransform, ownMarker.goTransform.Parent);
     }
 
+    [Fact]
+    public void AnEnemyBuildingInTheFogStaysOffTheMinimapWhenTheHudComesBackAfterAScreen()
+    {
+        var f = new CommandField();
+        f.host.Run(10);
+        var hidden = f.enemy.units.OfType<Structure>().First().view!;
+        var own = f.player.units.OfType<Structure>().First().view!.miniMapElement!;
+        Assert.False(hidden.isVisible);
+        Assert.False(hidden.miniMapElement!.show);
+        Assert.True(own.show);
+
+        f.Key(Key.B);                                    // the factory covers the HUD...
+        Assert.False(own.show);
+        f.Back();                                        // ...and closing it brings the HUD back
+        f.host.Run(10);
+        Assert.Equal(Scenario.HUD_STATE, World.Find<UIStatesController>()!.currentState!.name);
+        Assert.True(own.show);
+        Assert.False(hidden.miniMapElement.show);
+    }
+
     /// <summary>Whether any part of an interface element is on a layer the interface camera draws.</summary>
     static bool Drawn(UIElement e) => e.Node.AllBelow<MeshRenderer>(true).Any(r => r.Node.Layer != UIElement.INVISIBLE_LAYER);
 
@@ -72,8 +93,9 @@ public class FeedbackTests
         f.host.Frame();
         var shown = ((ArrowMark)mark).arrow!;
         Assert.False(shown.show || Drawn(shown));
-        f.Key(Key.Escape);                               // the pause menu and back: the HUD shows again, the arrow not
-        f.Key(Key.Escape);
+        f.Back();                                        // the pause menu and back: the HUD shows again, the arrow not
+        Assert.Equal(PlayerUnitController.PAUSE_MENU_STATE, World.Find<UIStatesController>()!.currentState!.name);
+        f.Back();
         f.host.Frame();
         Assert.Equal(Scenario.HUD_STATE, World.Find<UIStatesController>()!.currentState!.name);
         Assert.False(Drawn(shown));
