@@ -166,4 +166,17 @@ public class OrderTests
         f.Click(at);
         Assert.Equal("StructureConstructorScreen", states.currentState!.name);
     }
+
+    [Fact]
+    public void AClickHighOnABuildingOpensItsScreen()
+    {
+        var f = new CommandField();
+        var site = World.FindAll<Platform>().First(p => p.structure != null && p.structure.fraction == f.player);
+        f.Look(site.position);
+        // The far corner of the roof: the ground under that point of the screen lies beyond the pad.
+        var roof = site.structure!.position + new Vector3(1.8f, 2.9f, 1.8f);
+        var s = f.camera.WorldToScreenPoint(roof);
+        f.Click(new Vector2(s.X, s.Y));
+        Assert.Equal("StructureScreen", World.Find<UIStatesController>()!.currentState!.name);
+    }
 }
