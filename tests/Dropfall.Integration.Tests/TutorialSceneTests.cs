@@ -64,10 +64,12 @@ public sealed class TutorialSceneTests
 
     static bool Overlap(RectF a, RectF b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
-    [Fact]
-    public void The_panel_leaves_the_drop_beacon_in_sight_and_an_arrow_pointing_up_stays_off_the_timer()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(1.5f)]      // the largest interface scale leaves the panel less room between the buttons and the minimap
+    public void The_panel_leaves_the_drop_beacon_in_sight_and_an_arrow_pointing_up_stays_off_the_timer(float interfaceScale)
     {
-        using var game = new FlowDriver();
+        using var game = new FlowDriver(_ => SettingsStore.SetFloat(GameSettings.INTERFACE_SCALE_KEY, interfaceScale));
         game.host.Start("Tutorial");
         game.RunUntil("the loading screen", () => UIController.Find<LoadingScreen>()?.show == true, 10);
         game.Click("StartButton");
@@ -81,6 +83,9 @@ public sealed class TutorialSceneTests
             game.host.Frame();
             var card = panel.typeView!.states[(int)type]!.Node.FindChild("Panel")!;
             var rect = ScreenRect(card, TutorialPanel.WIDTH, TutorialPanel.HEIGHT);
+            Assert.True(screen.Contains(rect.Min) && screen.Contains(rect.Max), $"{type}: the panel {rect} is cut off");
+            foreach (var (hud, w, h) in new[] { ("FactoryButton", 96f, 96f), ("UpgradeButton", 96f, 96f), ("MiniMap", 224f, 224f) })
+                Assert.False(Overlap(rect, ScreenRect(World.FindNamed(hud)!, w, h)), $"{type}: the panel covers the {hud}");
             // Wherever a drop may land around the home beacon, and the sky it falls through above it.
             var beacon = ControlArea.FindAll().Single(a => a.Name == TutorialScene.PLAYER_BASE).pharos[0].position;
             foreach (var d in new[] { new Vector3(-2, 0, -2), new Vector3(2, 0, 2), new Vector3(0, 6, 0) })

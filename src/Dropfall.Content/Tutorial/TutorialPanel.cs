@@ -7,12 +7,12 @@ using Dropfall.Game.UI.Text;
 
 namespace Dropfall.Content.Tutorial;
 
-/// <summary>The tutorial's panel: one card per kind of stage at the bottom of the screen, shown with the HUD.</summary>
+/// <summary>The tutorial's panel: one card per kind of stage at the bottom of the screen, shown with the HUD. The top
+/// of the view stays clear: the drops land on the beacon at the top of the base.</summary>
 public static class TutorialPanel
 {
-    /// <summary>The card fits between the HUD's buttons at the bottom left and the minimap at the bottom right on the
-    /// narrowest interface (1136 units), and keeps the top of the view clear: the drops land on the beacon at the
-    /// top of the base.</summary>
+    /// <summary>At the default interface scale the card fits between the HUD's buttons and the minimap on the
+    /// narrowest interface (1136 units).</summary>
     public const float WIDTH = 640, HEIGHT = 112, BOTTOM = 76, WRAP = 600;
 
     /// <summary>Adds the panel to the scene's interface and to its "HUD" state.</summary>
@@ -21,8 +21,8 @@ public static class TutorialPanel
         int index = states.controllers.Count;
         var (screen, layer) = MenuKit.Screen<TutorialScreen>(manager, states, "TutorialScreen", clear: true, depth: 150);
         var type = MenuKit.Indicator(layer, "Type", 0, 0, 100);
-        type.Node.Add<RelativeLayout>().rules.Add(new RelativeLayout.Rule(RelativeLayout.Rule.Alignment.Bottom, BOTTOM,
-            useSafeArea: true));
+        var layout = type.Node.Add<TutorialPanelLayout>();
+        (layout.width, layout.bottom) = (WIDTH, BOTTOM);
         type.states.Add(null);
         screen.buildInfoLabel = Card(type, "Build", "OBJECTIVE");
         screen.orderInfoLabel = Card(type, "Order", "MECHS");
