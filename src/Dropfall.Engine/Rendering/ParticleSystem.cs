@@ -117,6 +117,8 @@ public sealed class ParticleSystem : Component, IRegistered
 
     ref Particle Allocate()
     {
+        // A run that draws nothing keeps the emitters' timing but no particles: nothing reads them but the renderer.
+        if (Runtime.DrawsNothing) return ref System.Runtime.CompilerServices.Unsafe.NullRef<Particle>();
         int max = Math.Max(0, main.maxParticles);
         if (alive >= max) return ref System.Runtime.CompilerServices.Unsafe.NullRef<Particle>();
         if (alive == particles.Length)
@@ -202,6 +204,7 @@ public sealed class ParticleSystem : Component, IRegistered
 
     void EmitFromShape()
     {
+        if (Runtime.DrawsNothing) return;
         var s = main;
         Vector3 pos, dir;
         switch (s.shape)

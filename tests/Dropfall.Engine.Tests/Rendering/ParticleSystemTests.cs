@@ -38,6 +38,30 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void A_run_that_draws_nothing_keeps_the_cycle_but_stores_no_particles()
+    {
+        var host = new HeadlessHost { DrawsNothing = true };
+        var ps = System(new Node("FX"));
+        ps.main.bursts = new[] { new ParticleBurst(0, 5) };
+        ps.main.rateOverTime = 50;
+        ps.main.startLifetime = new FloatRange(10);
+        ps.main.duration = 0.5f;
+        ps.main.looping = false;
+        ps.Play();
+        ps.Emit(One(1));
+        host.Run(10);                     // 0.2 s
+        Assert.Equal(0, ps.particleCount);
+        Assert.True(ps.isEmitting);
+        host.Run(20);                     // past the cycle's end
+        Assert.False(ps.isEmitting);
+
+        host.DrawsNothing = false;        // drawing again: the next cycle emits
+        ps.Play();
+        host.Frame();
+        Assert.Equal(6, ps.particleCount);   // the burst and one frame's rate
+    }
+
+    [Fact]
     public void Play_stop_and_clear_reach_the_children_unless_told_not_to()
     {
         var host = new HeadlessHost();
