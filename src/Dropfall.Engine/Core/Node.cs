@@ -38,10 +38,7 @@ public sealed partial class Node
     Vector3 localPosition;
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
-    // The world placement is worked out when read, and kept with the transform version it was worked out at: a
-    // move only counts up its own node, and a part below learns of it by the version changing.
-    bool worldKnown;
-    int worldVersion;
+    bool worldDirty = true;
     Matrix4x4 worldMatrix;
     Quaternion worldRotation;
 
@@ -232,12 +229,12 @@ public sealed partial class Node
 
     public Matrix4x4 WorldMatrix
     {
-        get { ValidateWorld(); return worldMatrix; }
+        get { if (worldDirty) UpdateWorld(); return worldMatrix; }
     }
 
     public Vector3 Position
     {
-        get { ValidateWorld(); return worldMatrix.Translation; }
+        get { if (worldDirty) UpdateWorld(); return worldMatrix.Translation; }
         set
         {
             localPosition = parent == null ? value : parent.PointToLocal(value);
@@ -247,7 +244,7 @@ public sealed partial class Node
 
     public Quaternion Rotation
     {
-        get { ValidateWorld(); return worldRotation; }
+        get { if (worldDirty) UpdateWorld(); return worldRotation; }
         set
         {
             var q = Quaternion.Normalize(value);
@@ -338,28 +335,31 @@ public sealed partial class Node
     public Vector3 DirToLocal(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(Rotation));
 
     /// <summary>Bumped whenever the world placement of this node may have changed (caches compare it).</summary>
-    public int TransformVersion
-    {
-        get
-        {
-            int v = ownVersion;
-            for (var n = parent; n != null; n = n.parent) v += n.ownVersion;
-            return v;
-        }
-    }
+    public int TransformVersion => parent == null ? ownVersion : ownVersion + parent.TransformVersion;
 
     // Counts this node's own placement changes; the ancestors' counts are added when read, so a move does
-    // not have to visit the subtree to bump it. Every change raises the sum of a node and its ancestors, and
-    // nothing lowers it (a change of parent keeps it, then counts one), so an unchanged sum means an unchanged
-    // world placement.
+    // not have to visit the subtree to bump it.
     int ownVersion;
 
-    void MarkDirty() => ownVersion++;
-
-    void ValidateWorld()
+    // A dirty node's whole subtree is dirty (a child is cleaned only after its parent), so marking stops at
+    // the first node already dirty.
+    void MarkDirty()
     {
-        int version = TransformVersion;
-        if (worldKnown && version == worldVersion) return;
+        ownVersion++;
+        if (worldDirty) return;
+        worldDirty = true;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirtyTree();
+    }
+
+    void MarkDirtyTree()
+    {
+        if (worldDirty) return;
+        worldDirty = true;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirtyTree();
+    }
+
+    void UpdateWorld()
+    {
         var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) *
                     Matrix4x4.CreateTranslation(localPosition);
         if (parent == null)
@@ -372,8 +372,7 @@ public sealed partial class Node
             worldMatrix = local * parent.WorldMatrix;
             worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
         }
-        worldVersion = version;
-        worldKnown = true;
+        worldDirty = false;
     }
 
     // ---------------------------------------------------------------- components
