@@ -22,8 +22,8 @@ public sealed partial class NavMesh
     readonly int[] stepDelta;
 
     // Path reconstruction buffers, sized with the mesh for paths across it and back (the open list for a
-    // search over a quarter of it): the first long search of a battle comes in its middle, where growing
-    // them would allocate.
+    // search over a quarter of it, up to 128 KB; a long search pushes about 1,200): the first long search of a
+    // battle comes in its middle, where growing them would allocate.
     int[] cellPath, pointCell, cornerPoint;
     Vector2[] points;
     bool[] turn;
@@ -33,7 +33,7 @@ public sealed partial class NavMesh
     void MakeSearchBuffers()
     {
         int path = Math.Max(64, 2 * (width + height));
-        heap = new OpenEntry[Math.Max(256, width * height / 4)];
+        heap = new OpenEntry[Math.Clamp(width * height / 4, 256, 16384)];
         cellPath = new int[path];
         points = new Vector2[path];
         pointCell = new int[path];
