@@ -7,17 +7,22 @@ using Dropfall.Game.UI.Text;
 
 namespace Dropfall.Content.Tutorial;
 
-/// <summary>The tutorial's panel: one card per kind of stage near the top of the screen, shown with the HUD.</summary>
+/// <summary>The tutorial's panel: one card per kind of stage at the bottom of the screen, shown with the HUD. The top
+/// of the view stays clear: the drops land on the beacon at the top of the base.</summary>
 public static class TutorialPanel
 {
-    const float WIDTH = 680, HEIGHT = 112, TOP = 196, WRAP = 630;
+    /// <summary>At the default interface scale the card fits between the HUD's buttons and the minimap on the
+    /// narrowest interface (1136 units).</summary>
+    public const float WIDTH = 640, HEIGHT = 112, BOTTOM = 76, WRAP = 600;
 
     /// <summary>Adds the panel to the scene's interface and to its "HUD" state.</summary>
     public static TutorialScreen AddTo(UIManager manager, UIStatesController states)
     {
         int index = states.controllers.Count;
         var (screen, layer) = MenuKit.Screen<TutorialScreen>(manager, states, "TutorialScreen", clear: true, depth: 150);
-        var type = MenuKit.Indicator(layer, "Type", 0, TOP, 100);
+        var type = MenuKit.Indicator(layer, "Type", 0, 0, 100);
+        var layout = type.Node.Add<TutorialPanelLayout>();
+        (layout.width, layout.bottom) = (WIDTH, BOTTOM);
         type.states.Add(null);
         screen.buildInfoLabel = Card(type, "Build", "OBJECTIVE");
         screen.orderInfoLabel = Card(type, "Order", "MECHS");

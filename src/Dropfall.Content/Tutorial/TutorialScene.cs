@@ -2,6 +2,7 @@ using Dropfall.Content.Maps;
 using Dropfall.Content.Templates;
 using Dropfall.Engine;
 using Dropfall.Game.Battlefield;
+using Dropfall.Game.Command;
 using Dropfall.Game.Core;
 using Dropfall.Game.Match;
 using Dropfall.Game.Structures;
@@ -20,6 +21,9 @@ public static class TutorialScene
     /// <summary>How far from its beacon a drop may land, in world units: close enough that the three mechs of the
     /// order stage stand within one double click's chain.</summary>
     public const float BEACON_RANGE = 2f;
+    /// <summary>Inset of the marks' edge arrows, interface units: one pointing up sits below the match timer, not
+    /// over it.</summary>
+    public const float ARROW_INSET = 90f;
 
     /// <summary>Call once the map scene is built; other maps are left as they are.</summary>
     public static void Apply(MapData map, Node root, SideObjects[] sides)
@@ -68,5 +72,7 @@ public static class TutorialScene
         var ui = World.ActiveScene?.Roots.Select(r => r.Below<UIManager>(true)).FirstOrDefault(m => m != null);
         var states = ui?.Node.Below<UIStatesController>(true);
         if (ui != null && states != null) TutorialPanel.AddTo(ui, states);
+        var marks = ui?.Node.Below<MarkController>(true);
+        if (marks != null) marks.offset = ARROW_INSET;
     }
 }

@@ -5,8 +5,9 @@ using Dropfall.Game.UI;
 
 namespace Dropfall.Game.Command;
 
-/// <summary>The pooled edge arrow of a mark; its picture points along its local x axis.</summary>
-public class Arrow : UIElement
+/// <summary>The pooled edge arrow of a mark; its picture points along its local x axis. Showing and hiding it run
+/// on to its picture, which is an element of its own.</summary>
+public class Arrow : UIContainer
 {
     /// <summary>The direction it points in, in its parent's plane.</summary>
     public Vector3 forward

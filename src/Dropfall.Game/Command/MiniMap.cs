@@ -45,7 +45,26 @@ public class MiniMap : UIContainer, UIEventListener
     public void AddElement(MiniMapElement element, Vector3 position, Quaternion rotation)
     {
         Place(element, position, rotation);
-        element.show = show;
+        element.SetPanelShown(show);
+        element.show = true;
+    }
+
+    /// <summary>Markers go with the panel but keep their owners' wish: an enemy building's marker hidden by the
+    /// fog stays hidden when the HUD comes back after a screen.</summary>
+    public override bool show
+    {
+        get => base.show;
+        set
+        {
+            goTransform.Layer = value ? UI_LAYER : INVISIBLE_LAYER;
+            var kids = goTransform.Children;
+            for (int i = 0; i < kids.Count; i++)
+            {
+                var e = kids[i].Get<UIElement>();
+                if (e is MiniMapElement marker) marker.SetPanelShown(value);
+                else if (e != null) e.show = value;
+            }
+        }
     }
 
     void Place(MiniMapElement element, Vector3 position, Quaternion rotation)

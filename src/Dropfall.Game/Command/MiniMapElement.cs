@@ -19,6 +19,26 @@ public class MiniMapElement : UIElement
     Vector3 defaultScale;
     bool hasDefaultScale;
     bool coloured;
+    bool wanted = true, panelShown = true;
+
+    /// <summary>Whether the marker's owner shows it (an enemy's under the fog does not). It is drawn only while the
+    /// panel is shown as well, and showing the panel again never brings back a marker its owner hid.</summary>
+    public override bool show
+    {
+        get => base.show;
+        set
+        {
+            wanted = value;
+            base.show = wanted && panelShown;
+        }
+    }
+
+    /// <summary>The panel was shown or hidden.</summary>
+    internal void SetPanelShown(bool value)
+    {
+        panelShown = value;
+        base.show = wanted && panelShown;
+    }
 
     /// <summary>A copy of this marker template, active.</summary>
     public MiniMapElement CreateMark(Vector3 position, Quaternion rotation)

@@ -44,6 +44,9 @@ public class UITappableObjectController : UIElement, UIEventListener
     public Camera? gameCamera;
 
     readonly List<Collider> candidates = new();
+    // The first thing above the ground that the pick's ray meets, found once a pick needs it.
+    Collider? front;
+    bool frontKnown;
 
     public RectF bound => BoundOf(size);
 
@@ -203,9 +206,9 @@ public class UITappableObjectController : UIElement, UIEventListener
         slot.Release();
     }
 
-    /// <summary>Casts onto the ground and takes the best tappable object near the hit: the highest priority, then
-    /// the nearest to the hit point. With a slot whose tap window is open, its previous object wins at once
-    /// (<paramref name="again"/>). False when the ground ray misses.</summary>
+    /// <summary>Casts onto the ground and takes the best tappable object near the hit (objects wider than the search
+    /// circle only under the pointer): the highest priority, then the nearest to the hit point. With a slot whose tap
+    /// window is open, its previous object wins at once (<paramref name="again"/>). False when the ground ray misses.</summary>
     bool Pick(Vector2 screenPoint, TappableObjectTouch? slot, out TappableObject? best, out bool again, out Vector3 point)
     {
         best = null;
@@ -213,8 +216,11 @@ public class UITappableObjectController : UIElement, UIEventListener
         point = default;
         var cam = GameCamera();
         if (cam == null) return false;
-        if (!Physics.Raycast(cam.ScreenPointToRay(screenPoint), distance, planeLayerMask, out var hit)) return false;
+        var ray = cam.ScreenPointToRay(screenPoint);
+        if (!Physics.Raycast(ray, distance, planeLayerMask, out var hit)) return false;
         point = hit.point;
+        front = null;
+        frontKnown = false;
         candidates.Clear();
         Physics.OverlapSphere(point, clickRange, objectsLayerMask, candidates);
         int bestPriority = int.MinValue;
@@ -222,7 +228,7 @@ public class UITappableObjectController : UIElement, UIEventListener
         foreach (var c in candidates)
         {
             var t = c.HasNode ? c.Node.Get<TappableObject>() : null;
-            if (t == null) continue;
+            if (t == null || !Reaches(c, ray)) continue;
             if (slot != null && slot.tapCount > 0 && ReferenceEquals(t, slot.element))
             {
                 best = t;
@@ -240,6 +246,24 @@ public class UITappableObjectController : UIElement, UIEventListener
         }
         candidates.Clear();
         return true;
+    }
+
+    /// <summary>The search circle lets a finger catch something small beside it. An object wider than the circle's
+    /// radius (a platform's pad) is plain to touch, so it counts only where the ray meets it or what stands on it (a
+    /// building hides the pad it stands on): otherwise a tap on the ground up to a radius beside it would pick it and
+    /// never reach the ground.</summary>
+    bool Reaches(Collider c, Ray3 ray)
+    {
+        var b = c.WorldBounds;
+        if (MathF.Min(b.Size.X, b.Size.Z) <= clickRange || c.Raycast(ray, distance, out _)) return true;
+        if (!frontKnown)
+        {
+            front = Physics.Raycast(ray, distance, ~planeLayerMask, out var hit) ? hit.collider : null;
+            frontKnown = true;
+        }
+        if (front == null || front == c) return false;
+        var p = front.WorldBounds.Center;
+        return p.X >= b.Min.X && p.X <= b.Max.X && p.Z >= b.Min.Z && p.Z <= b.Max.Z;
     }
 
     /// <summary>One finger slot.</summary>

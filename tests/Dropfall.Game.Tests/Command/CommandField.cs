@@ -115,6 +115,15 @@ public sealed class CommandField
         host.Frame();
     }
 
+    /// <summary>Escape as the system back key: pressed in one frame, released in the next.</summary>
+    public void Back()
+    {
+        Input.BackDown = true;
+        host.Frame();
+        Input.BackUp = true;
+        host.Frame();
+    }
+
     public void Hold(Key key, bool held) => Input.SetKey(key, held, held, !held);
 
     /// <summary>An own (or enemy) combat unit standing still at a place on the ground.</summary>

@@ -4,6 +4,7 @@ using Dropfall.Game.Command;
 using Dropfall.Game.Core;
 using Dropfall.Game.Match;
 using Dropfall.Game.Screens;
+using Dropfall.Game.Structures;
 using Dropfall.Game.UI;
 
 namespace Dropfall.Game.Tests.Command;
@@ -46,23 +47,58 @@ public class FeedbackTests
     }
 
     [Fact]
-    public void AMarkOffScreenShowsItsArrowAtTheEdgeTowardsIt()
+    public void AnEnemyBuildingInTheFogStaysOffTheMinimapWhenTheHudComesBackAfterAScreen()
     {
         var f = new CommandField();
-        f.Look(new Vector3(-20, 0, -20));
-        var template = Node.CreateTemplate("TestMark").Add<PointArrowMark>();
-        var mark = template.Instantiate(new Vector3(60, 0, -20), Quaternion.Identity);
-        f.host.Frame();
-        var arrow = ((ArrowMark)mark).arrow!;
-        var controller = MarkController.Find()!;
-        Assert.True(arrow.show);
-        Assert.Equal(controller.uiCameraScreenSize.X, arrow.localPosition.X, 1);
-        Assert.Equal(0f, arrow.localPosition.Y, 1);
-        Assert.Equal(1f, arrow.forward.X, 3);
+        f.host.Run(10);
+        var hidden = f.enemy.units.OfType<Structure>().First().view!;
+        var own = f.player.units.OfType<Structure>().First().view!.miniMapElement!;
+        Assert.False(hidden.isVisible);
+        Assert.False(hidden.miniMapElement!.show);
+        Assert.True(own.show);
 
-        f.Look(new Vector3(60, 0, -20));
+        f.Key(Key.B);                                    // the factory covers the HUD...
+        Assert.False(own.show);
+        f.Back();                                        // ...and closing it brings the HUD back
+        f.host.Run(10);
+        Assert.Equal(Scenario.HUD_STATE, World.Find<UIStatesController>()!.currentState!.name);
+        Assert.True(own.show);
+        Assert.False(hidden.miniMapElement.show);
+    }
+
+    /// <summary>Whether any part of an interface element is on a layer the interface camera draws.</summary>
+    static bool Drawn(UIElement e) => e.Node.AllBelow<MeshRenderer>(true).Any(r => r.Node.Layer != UIElement.INVISIBLE_LAYER);
+
+    [Fact]
+    public void AMarkOffScreenShowsItsArrowAtTheEdgeTowardsItFromTheViewAndNoneOnScreen()
+    {
+        var f = new CommandField();
+        var template = Node.CreateTemplate("TestMark").Add<PointArrowMark>();
+        var mark = template.Instantiate(new Vector3(0, 0, -20), Quaternion.Identity);
+        var controller = MarkController.Find()!;
+        // The same place from views on either side of it: the arrow points at it from where the player looks.
+        foreach (float side in new[] { -1f, 1f })
+        {
+            f.Look(new Vector3(side * 60, 0, -20));
+            f.host.Frame();
+            var arrow = ((ArrowMark)mark).arrow!;
+            Assert.True(arrow.show && Drawn(arrow));
+            // On the side edge, level with the middle of the view (the camera looks at the ground ahead of the rig).
+            Assert.Equal(-side * controller.uiCameraScreenSize.X, arrow.localPosition.X, 1);
+            Assert.InRange(arrow.localPosition.Y, -60f, 60f);
+            Assert.True(-side * arrow.forward.X > 0.95f, $"facing {arrow.forward}");
+        }
+
+        f.Look(new Vector3(0, 0, -20));
         f.host.Frame();
-        Assert.False(arrow.show);
+        var shown = ((ArrowMark)mark).arrow!;
+        Assert.False(shown.show || Drawn(shown));
+        f.Back();                                        // the pause menu and back: the HUD shows again, the arrow not
+        Assert.Equal(PlayerUnitController.PAUSE_MENU_STATE, World.Find<UIStatesController>()!.currentState!.name);
+        f.Back();
+        f.host.Frame();
+        Assert.Equal(Scenario.HUD_STATE, World.Find<UIStatesController>()!.currentState!.name);
+        Assert.False(Drawn(shown));
         mark.Remove();
         Assert.DoesNotContain(mark, controller.marks);
     }

@@ -2,6 +2,8 @@ using System.Numerics;
 using Dropfall.Engine;
 using Dropfall.Game.Behaviours;
 using Dropfall.Game.Core;
+using Dropfall.Game.Match;
+using Dropfall.Game.UI;
 using Dropfall.Game.Structures;
 using Dropfall.Game.Units;
 using Platform = Dropfall.Game.Structures.Platform;
@@ -138,5 +140,43 @@ public class OrderTests
         int combat = f.player.units.Count(t => t.targetType == TargetType.Unit && t.alive);
         Assert.Equal(combat, f.controller.selections.Count);
         Assert.Contains(lone, f.controller.selections);
+    }
+
+    [Fact]
+    public void AClickOnTheGroundBesideAPlatformMovesTheSelectionAndAClickOnThePadOpensItsScreen()
+    {
+        var f = new CommandField();
+        var pad = World.FindAll<Platform>().First(p => p.structure == null && p.GetTag() == f.player.Tag);
+        var at = pad.position with { Y = 0 };
+        // 1.5 off the pad's edge, where no other pad, building or unit is within the finger's reach.
+        var beside = new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ }.Select(d => at + d * 4f)
+            .First(q => World.FindAll<Platform>().All(p => p == pad || Vector3.Distance(p.position with { Y = 0 }, q) > 5f)
+                        && f.player.units.Concat(f.enemy.units).All(t => Vector3.Distance(t.position with { Y = 0 }, q) > 6f));
+        var soldier = f.Unit(at.X + 9, at.Z + 9);
+        f.Look(at);
+        f.Click(soldier.position);
+        Assert.Equal(new[] { soldier }, f.controller.selections);
+
+        f.Click(beside);
+        var states = World.Find<UIStatesController>()!;
+        Assert.Equal(Scenario.HUD_STATE, states.currentState!.name);
+        Assert.True(Vector3.Distance(beside, soldier.destinationPoint with { Y = 0 }) < 1.5f);
+
+        f.host.Run(30);
+        f.Click(at);
+        Assert.Equal("StructureConstructorScreen", states.currentState!.name);
+    }
+
+    [Fact]
+    public void AClickHighOnABuildingOpensItsScreen()
+    {
+        var f = new CommandField();
+        var site = World.FindAll<Platform>().First(p => p.structure != null && p.structure.fraction == f.player);
+        f.Look(site.position);
+        // The far corner of the roof: the ground under that point of the screen lies beyond the pad.
+        var roof = site.structure!.position + new Vector3(1.8f, 2.9f, 1.8f);
+        var s = f.camera.WorldToScreenPoint(roof);
+        f.Click(new Vector2(s.X, s.Y));
+        Assert.Equal("StructureScreen", World.Find<UIStatesController>()!.currentState!.name);
     }
 }

@@ -176,6 +176,21 @@ public class WorldTouchTests
         Assert.Equal("began important", f.log[0]);
     }
 
+    [Theory]
+    [InlineData(2.3f, "began pad")]      // on the 5 x 5 pad
+    [InlineData(4f, null)]               // 1.5 off its edge: the pad is wider than the search circle, so it is missed
+    [InlineData(-4f, "began small")]     // as far off a small thing, which the circle still catches
+    public void AnObjectWiderThanTheSearchCircleIsPickedOnlyWhereItIsTouched(float x, string? expected)
+    {
+        var f = new Battlefield();
+        var pad = new Node("pad") { Layer = Battlefield.UNITS, Position = new Vector3(0, 0.15f, 0) };
+        pad.Add<BoxCollider>().size = new Vector3(5, 0.3f, 5);
+        pad.Add<TapTarget>().priority = 2;
+        f.Unit("small", -6.4f, 0);
+        f.Tap(x, 0);
+        Assert.Equal(expected, f.log.FirstOrDefault());
+    }
+
     [Fact]
     public void AMissOrNothingNearbyRaisesNothing()
     {
