@@ -43,27 +43,37 @@ public sealed class SandboxDirector : Script
             return;
         }
         long step = Clock.FixedStepCount;
+        if (enemyGrids.Length != sides.Length) enemyGrids = sides.Select(_ => new NearestTargetGrid()).ToArray();
         for (int s = 0; s < sides.Length; s++)
         {
             var own = sides[s].units;
+            bool binned = false;
             for (int i = 0; i < own.Count; i++)
             {
                 if ((step + i) % RetargetSteps != 0) continue;
                 if (own[i] is Unit unit && unit.targetType == TargetType.Unit && unit.alive)
-                    Order(unit, sides[s].enemies);
+                {
+                    // Binned once a step, when the first of the side's units looks; distances are taken from
+                    // where the enemies stand when asked.
+                    if (!binned) enemyGrids[s].Build(sides[s].enemies);
+                    binned = true;
+                    Order(unit, enemyGrids[s]);
+                }
             }
         }
         Judge();
     }
 
+    NearestTargetGrid[] enemyGrids = Array.Empty<NearestTargetGrid>();
+
     /// <summary>Far from any enemy the unit walks towards the nearest one; close to it, it is ordered to attack
     /// and its pursuit takes over. Walking orders are given on the retarget steps only, so long approaches do
     /// not ask for a new path every step.</summary>
-    static void Order(Unit unit, List<Target> enemies)
+    static void Order(Unit unit, NearestTargetGrid enemies)
     {
         var soldier = unit.Node.Get<Soldier>();
         if (soldier == null || unit.weapon == null) return;
-        var enemy = Nearest(unit, enemies);
+        var enemy = enemies.Nearest(unit.position);
         if (enemy == null) return;
         float near = unit.weapon.range + ApproachMargin;
         if (Utils.IsDistanceLow(unit.position, enemy.position, near))
@@ -71,25 +81,6 @@ public sealed class SandboxDirector : Script
             if (enemy != soldier.target) soldier.Attack(enemy);
         }
         else soldier.Move(enemy.position);
-    }
-
-    static Target? Nearest(Unit unit, List<Target> enemies)
-    {
-        Target? best = null;
-        float bestDistance = float.MaxValue;
-        var p = unit.position;
-        for (int i = 0; i < enemies.Count; i++)
-        {
-            var e = enemies[i];
-            if (!e.alive) continue;
-            float d = (e.position - p).LengthSquared();
-            if (d < bestDistance)
-            {
-                bestDistance = d;
-                best = e;
-            }
-        }
-        return best;
     }
 
     /// <summary>A side with nothing left loses. Once no side has a combat unit nothing can change any more

@@ -12,7 +12,9 @@ public sealed partial class HeadlessAudioBackend : IAudioBackend
         public float volume;
     }
 
-    readonly Dictionary<int, Voice> voices = new();
+    // Room for the shots and blasts of a big battle heard at once (about 30 KB): a table that grows when the
+    // battle reaches a new peak of sounds would allocate in the middle of it.
+    readonly Dictionary<int, Voice> voices = new(1024);
     readonly List<int> finished = new();
     int nextId;
 

@@ -26,18 +26,36 @@ internal static class Copier
     static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> componentFields = new();
     static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> plainFields = new();
 
-    /// <summary>A detached copy of the tree; <paramref name="ctx"/> maps the source's objects to their copies.</summary>
-    internal static Node CloneTree(Node source, out CopyContext ctx)
+    // Maps of finished copies, cleared for the next: a pool making a copy at a new peak of a battle then allocates
+    // only the copy itself. A stack, as a copy's hooks may copy again.
+    [ThreadStatic] static Stack<CopyContext>? spareContexts;
+
+    /// <summary>A detached copy of the tree, and the copy of <paramref name="wanted"/> (a component of the tree)
+    /// when one is asked for: null when it is not in the tree.</summary>
+    internal static Node CloneTree(Node source, Component? wanted, out Component? wantedCopy)
     {
-        ctx = new CopyContext();
-        var root = CloneNode(source, null, ctx);
-        foreach (var (src, dst) in ctx.components)
+        var spares = spareContexts ??= new Stack<CopyContext>();
+        var ctx = spares.Count > 0 ? spares.Pop() : new CopyContext();
+        try
         {
-            foreach (var f in FieldsOf(src.GetType())) f.SetValue(dst, CopyValue(f.GetValue(src), ctx));
-            dst.CopyEnabledFlag(src);
-            dst.OnCopiedFrom(src, ctx);
+            var root = CloneNode(source, null, ctx);
+            // Cleared maps hand their entries out in the order they are added again, as new ones do.
+            foreach (var (src, dst) in ctx.components)
+            {
+                foreach (var f in FieldsOf(src.GetType())) f.SetValue(dst, CopyValue(f.GetValue(src), ctx));
+                dst.CopyEnabledFlag(src);
+                dst.OnCopiedFrom(src, ctx);
+            }
+            wantedCopy = wanted != null && ctx.components.TryGetValue(wanted, out var c) ? c : null;
+            return root;
         }
-        return root;
+        finally
+        {
+            ctx.nodes.Clear();
+            ctx.components.Clear();
+            ctx.plain.Clear();
+            spares.Push(ctx);
+        }
     }
 
     static Node CloneNode(Node src, Node? parent, CopyContext ctx)

@@ -165,7 +165,7 @@ public static partial class World
     /// <summary>Copies a template (or live node) at a world pose. The copy's active flag is the source's; an
     /// active copy runs its create and enable hooks before this returns.</summary>
     public static Node Copy(Node source, Vector3 position, Quaternion rotation, Node? parent = null) =>
-        Place(Copier.CloneTree(source, out _), position, rotation, parent);
+        Place(Copier.CloneTree(source, null, out _), position, rotation, parent);
 
     static Node Place(Node copy, Vector3 position, Quaternion rotation, Node? parent)
     {
@@ -178,7 +178,7 @@ public static partial class World
     /// <summary>Copies keeping the source's local placement under <paramref name="parent"/> (or as a root).</summary>
     public static Node Copy(Node source, Node? parent = null)
     {
-        var copy = Copier.CloneTree(source, out _);
+        var copy = Copier.CloneTree(source, null, out _);
         Attach(copy, parent, keepWorld: false);
         return copy;
     }
@@ -198,10 +198,9 @@ public static partial class World
 
     public static T Copy<T>(T component, Vector3 position, Quaternion rotation, Node? parent = null) where T : Component
     {
-        var copy = Copier.CloneTree(component.Node, out var map);
         // Looked up before the copy's hooks run: they may make copies of their own.
-        if (!map.components.TryGetValue(component, out var mapped))
-            throw new InvalidOperationException($"{component} is destroyed and has no copy.");
+        var copy = Copier.CloneTree(component.Node, component, out var mapped);
+        if (mapped == null) throw new InvalidOperationException($"{component} is destroyed and has no copy.");
         Place(copy, position, rotation, parent);
         return (T)mapped;
     }

@@ -17,16 +17,29 @@ public sealed partial class NavMesh
     SearchCell[]? cellState;
     // The open list holds each key beside its cell, so ordering it never reads the big per-cell arrays. A cell
     // whose cost drops is pushed again rather than moved; the older entry comes out later and is skipped.
-    OpenEntry[] heap = new OpenEntry[256];
+    OpenEntry[] heap;
     int heapCount, stamp;
     readonly int[] stepDelta;
 
-    // Path reconstruction buffers.
-    int[] cellPath = new int[64];
-    Vector2[] points = new Vector2[64];
-    int[] pointCell = new int[64];
-    bool[] turn = new bool[64];
-    int[] cornerPoint = new int[64];
+    // Path reconstruction buffers, sized with the mesh for paths across it and back (the open list for a
+    // search over a quarter of it, up to 128 KB; a long search pushes about 1,200): the first long search of a
+    // battle comes in its middle, where growing them would allocate.
+    int[] cellPath, pointCell, cornerPoint;
+    Vector2[] points;
+    bool[] turn;
+
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(heap), nameof(cellPath), nameof(pointCell), nameof(cornerPoint),
+                                                   nameof(points), nameof(turn))]
+    void MakeSearchBuffers()
+    {
+        int path = Math.Max(64, 2 * (width + height));
+        heap = new OpenEntry[Math.Clamp(width * height / 4, 256, 16384)];
+        cellPath = new int[path];
+        points = new Vector2[path];
+        pointCell = new int[path];
+        turn = new bool[path];
+        cornerPoint = new int[path];
+    }
 
     // Per area mask, computed on first use: the allowed steps of each cell and its connected region.
     readonly Dictionary<int, MaskData> masks = new();

@@ -38,6 +38,7 @@ public sealed partial class NavMesh
         bits = new uint[areas.Length];
         for (int i = 0; i < areas.Length; i++)
             bits[i] = areas[i] == NavMeshDescription.NotWalkable ? 0u : 1u << areas[i];
+        MakeSearchBuffers();
     }
 
     /// <summary>Validates the description and builds a mesh from a copy of its cells.</summary>

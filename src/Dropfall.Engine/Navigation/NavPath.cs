@@ -18,7 +18,9 @@ public sealed class NavPath
     public NavPathStatus status { get; internal set; } = NavPathStatus.Invalid;
 
     /// <summary>The straightened polyline, start first, at the mesh height.</summary>
-    public List<Vector3> corners { get; } = new();
+    // Room for a long detour from the start: an agent replans in the middle of a battle, where growing it would
+    // allocate.
+    public List<Vector3> corners { get; } = new(32);
 
     /// <summary>Sum of the distances between consecutive corners; 0 for fewer than two.</summary>
     public float Length

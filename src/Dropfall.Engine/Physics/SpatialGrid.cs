@@ -19,12 +19,34 @@ internal sealed class SpatialGrid
     // projectiles first crowd into its cells would be an allocation in the middle of a battle.
     readonly List<Collider>?[] buckets = NewBuckets();
 
+    // A bucket that overflows swaps its list for a spare twice as large and gives it back once its crowd thins, so
+    // the room a battle needs is kept from one crowd to the next instead of growing again wherever the front moves.
+    // spares[k] holds free lists of BucketRoom << k places (k = 0: the lists buckets start with).
+    readonly List<List<Collider>>[] spares = NewSpares();
+
     static List<Collider>?[] NewBuckets()
     {
         var b = new List<Collider>?[BucketCount];
         for (int i = 0; i < b.Length; i++) b[i] = new List<Collider>(BucketRoom);
         return b;
     }
+
+    // Wide lists made up front (about 56 KB): a front line of 400 a side crowds some 40 buckets past their room at
+    // once, and a crowd that forms for the first time mid-battle should not have to allocate them.
+    static readonly int[] SparesMade = { 0, 64, 16, 4 };
+
+    static List<List<Collider>>[] NewSpares()
+    {
+        var s = new List<List<Collider>>[SpareClasses];
+        for (int i = 0; i < s.Length; i++)
+        {
+            s[i] = new List<List<Collider>>(64);
+            for (int k = 0; i < SparesMade.Length && k < SparesMade[i]; k++) s[i].Add(new List<Collider>(BucketRoom << i));
+        }
+        return s;
+    }
+
+    const int SpareClasses = 16;
 
     internal readonly List<Collider> gridded = new();
     internal readonly List<Collider> oversized = new();
@@ -70,7 +92,12 @@ internal sealed class SpatialGrid
         for (int x = c.cx0; x <= c.cx1; x++)
             for (int y = c.cy0; y <= c.cy1; y++)
                 for (int z = c.cz0; z <= c.cz1; z++)
-                    (buckets[Hash(x, y, z)] ??= new List<Collider>(8)).Add(c);
+                {
+                    int h = Hash(x, y, z);
+                    var b = buckets[h]!;
+                    if (b.Count == b.Capacity) b = Swap(h, b, wider: true);
+                    b.Add(c);
+                }
     }
 
     internal void Remove(Collider c)
@@ -89,12 +116,38 @@ internal sealed class SpatialGrid
             for (int y = c.cy0; y <= c.cy1; y++)
                 for (int z = c.cz0; z <= c.cz1; z++)
                 {
-                    var b = buckets[Hash(x, y, z)]!;
+                    int h = Hash(x, y, z);
+                    var b = buckets[h]!;
                     int i = b.IndexOf(c);
                     int end = b.Count - 1;
                     b[i] = b[end];
                     b.RemoveAt(end);
+                    // A quarter full, not half, so a crowd at the edge does not swap back and forth.
+                    if (b.Capacity > BucketRoom && b.Count <= b.Capacity / 4) Swap(h, b, wider: false);
                 }
+    }
+
+    /// <summary>Moves a bucket's colliders, in order, into a spare list twice or half as large and keeps its old
+    /// list as a spare. A spare of half the size always exists: the bucket left one there when it widened.</summary>
+    List<Collider> Swap(int hash, List<Collider> bucket, bool wider)
+    {
+        int from = BitOperations.Log2((uint)(bucket.Capacity / BucketRoom));
+        int to = wider ? from + 1 : from - 1;
+        if (to < 0 || to >= SpareClasses) return bucket;
+        var pool = spares[to];
+        List<Collider> list;
+        if (pool.Count > 0)
+        {
+            list = pool[^1];
+            pool.RemoveAt(pool.Count - 1);
+        }
+        else if (wider) list = new List<Collider>(BucketRoom << to);
+        else return bucket;
+        list.AddRange(bucket);
+        bucket.Clear();
+        spares[from].Add(bucket);
+        buckets[hash] = list;
+        return list;
     }
 
     /// <summary>Moves a collider whose world shape changed; nothing happens while it stays in the same cells.</summary>

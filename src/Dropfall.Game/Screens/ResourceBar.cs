@@ -1,3 +1,4 @@
+using System.Text;
 using Dropfall.Engine;
 using Dropfall.Game.UI;
 using Dropfall.Game.UI.Text;
@@ -17,6 +18,14 @@ public class ResourceBar : UIController
 
     int shown;
 
+    // The count passes the same numbers again and again (prices paid, incomes counted up): a text made once is kept
+    // by its value, so a running match formats a number only the first time it shows it, and without boxing it.
+    const int CachedTexts = 1024;   // a power of two: the slot is the value's low bits
+    readonly int[] cachedValues = new int[CachedTexts];
+    readonly string?[] cachedTexts = new string?[CachedTexts];
+    string? cachedFormat;
+    CompositeFormat? compiledFormat;
+
     public static ResourceBar? FindController() => Find<ResourceBar>();
 
     /// <summary>Writes the value with <see cref="format"/>; reads the value shown.</summary>
@@ -26,8 +35,24 @@ public class ResourceBar : UIController
         set
         {
             shown = value;
-            if (label != null) label.text = string.Format(format, value);
+            if (label != null) label.text = Text(value);
         }
+    }
+
+    string Text(int value)
+    {
+        if (!ReferenceEquals(cachedFormat, format))
+        {
+            Array.Clear(cachedTexts);
+            compiledFormat = CompositeFormat.Parse(format);
+            cachedFormat = format;
+        }
+        int slot = value & (CachedTexts - 1);
+        if (cachedTexts[slot] is { } text && cachedValues[slot] == value) return text;
+        text = string.Format(null, compiledFormat!, value);
+        cachedValues[slot] = value;
+        cachedTexts[slot] = text;
+        return text;
     }
 
     public void SetValue(int value, bool animate)

@@ -24,11 +24,17 @@ public class Unit : Target
     public StatusBar? statusBar;
 
     TechnologyTree? subscribedTree;
-    Action<TechnologyTree>? upgradeListener;   // one delegate for the body's whole pooled life
+    readonly Action<TechnologyTree> upgradeListener;   // one delegate for the body's whole pooled life
 
     public TechnologyTree? technologyTree => TechnologyTree.Find(Tag);
 
-    public Unit() => targetType = TargetType.Unit;
+    public Unit()
+    {
+        targetType = TargetType.Unit;
+        // Made with the body: a body built before its side's tree is found would otherwise make it at its first
+        // life from the pool, in the middle of a battle.
+        upgradeListener = OnUnitUpgradeUpdated;
+    }
 
     bool mounted => chassis != null && weapon != null;
 
@@ -100,7 +106,7 @@ public class Unit : Target
     void Subscribe(TechnologyTree tree)
     {
         Unsubscribe();
-        tree.onUnitUpgradeUpdated += upgradeListener ??= OnUnitUpgradeUpdated;
+        tree.onUnitUpgradeUpdated += upgradeListener;
         subscribedTree = tree;
     }
 

@@ -39,6 +39,18 @@ public sealed class Spawner : Script
     }
 }
 
+/// <summary>Makes a copy of another template while it is itself being copied.</summary>
+public sealed class CopiesWhenCopied : Component
+{
+    public Node? other;
+    public Node? made;
+    public PlainRecord? shared;
+    protected internal override void OnCopiedFrom(Component source, CopyContext context)
+    {
+        if (other != null) made = World.Copy(other, Vector3.Zero, Quaternion.Identity);
+    }
+}
+
 public class CopyTests
 {
     [Fact]
@@ -101,6 +113,31 @@ public class CopyTests
         Assert.Equal(new[] { "root.create", "root.enable", "child.create", "child.enable" }, j);
         host.Frame();
         Assert.Equal(new[] { "root.first", "child.first" }, j.Skip(4));
+    }
+
+    [Fact]
+    public void ACopyMadeWhileAnotherIsBeingCopiedLeavesTheOuterCopysMappingWhole()
+    {
+        new HeadlessHost();
+        var other = Node.CreateTemplate("Other");
+        var otherArm = new Node("OtherArm", other);
+        other.Add<Holder>().inside = otherArm;
+        var tpl = Node.CreateTemplate("Outer");
+        var arm = new Node("Arm", tpl);
+        var first = tpl.Add<CopiesWhenCopied>();
+        first.other = other;
+        first.shared = new PlainRecord { value = 2 };
+        var later = arm.Add<Holder>();
+        later.inside = arm;
+        later.record = first.shared;                  // one plain object, reached twice
+
+        var copy = World.Copy(tpl, Vector3.Zero, Quaternion.Identity);
+        var c = copy.Get<CopiesWhenCopied>()!;
+        var h = copy.GetChild(0).Get<Holder>()!;
+        Assert.Same(copy.GetChild(0), h.inside);
+        Assert.NotSame(first.shared, c.shared);
+        Assert.Same(c.shared, h.record);
+        Assert.Same(c.made!.GetChild(0), c.made.Get<Holder>()!.inside);
     }
 
     [Fact]

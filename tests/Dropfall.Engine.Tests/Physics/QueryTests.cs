@@ -214,6 +214,31 @@ public class QueryTests
         }
     }
 
+    [Fact]
+    public void ACrowdOverflowingOneCellIsFoundWholeAndItsRoomServesTheNextCrowd()
+    {
+        new HeadlessHost();
+        // 150 small balls in one 4 m cell: far more than a cell's list starts with.
+        var balls = Enumerable.Range(0, 150).Select(i => (Collider)Ball(Packed(new Vector3(1, 0.5f, 1), i), 0.05f)).ToList();
+        var into = new List<Collider>(256);
+        var centre = new Vector3(2, 0.5f, 2);
+        P.OverlapSphere(centre, 3, P.AllLayers, into);
+        Assert.True(balls.ToHashSet().SetEquals(into));
+
+        // The crowd scatters, one ball to a cell, then gathers in another cell.
+        for (int i = 0; i < balls.Count; i++) balls[i].Node.Position = new Vector3(100 + i % 12 * 8, 0.5f, 100 + i / 12 * 8);
+        Assert.Equal(0, P.OverlapSphere(centre, 3, P.AllLayers, into));
+        var elsewhere = new Vector3(41, 0.5f, 41);
+        for (int i = 0; i < balls.Count; i++) balls[i].Node.Position = Packed(elsewhere, i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        P.OverlapSphere(elsewhere + new Vector3(1, 0, 1), 3, P.AllLayers, into);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(balls.ToHashSet().SetEquals(into));
+        Assert.Equal(0, allocated);
+
+        static Vector3 Packed(Vector3 corner, int i) => corner + new Vector3(i % 10 * 0.2f, 0, i / 10 * 0.2f);
+    }
+
     // Independent of the grid: distance from the sphere centre to the shape's surface.
     static bool Touches(Collider c, Vector3 centre, float r)
     {

@@ -159,6 +159,16 @@ public class FeedbackTests
         resources.Income(50);                       // the second counts on from the first's target
         Assert.Equal(350, bar.currentValue);
         Assert.Equal(400, bar.realValue);
+
+        // A number shown before is not formatted again; a new format is used at once.
+        bar.SetValue(250, false);
+        var shownBefore = bar.label.text;
+        bar.SetValue(400, false);
+        bar.SetValue(250, false);
+        Assert.Same(shownBefore, bar.label.text);
+        bar.format = "{0} minerals";
+        bar.SetValue(250, false);
+        Assert.Equal("250 minerals", bar.label.text);
     }
 
     [Theory]

@@ -11,10 +11,12 @@ public class SandboxAllocationTests
 {
     const string SceneName = "SandboxSteady";
 
-    // 200 a side is the big-army size the game is tuned for; 16 keeps the small case.
+    // 200 a side is the big-army size the game is tuned for, 400 the biggest it is measured at (crowds that overflow
+    // the physics grid's buckets, many sounds at once); 16 keeps the small case.
     [Theory]
     [InlineData(16)]
     [InlineData(200)]
+    [InlineData(400)]
     public void WarmBattleWithDeathsAndShotsAllocatesNothingPerStep(int unitsPerSide)
     {
         var templates = BattleTemplates.FromDefaultBalance(fogOfWar: false);
