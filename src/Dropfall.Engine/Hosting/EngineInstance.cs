@@ -50,7 +50,8 @@ public sealed class EngineInstance
     /// <summary>A per-instance value that a fresh run starts from.</summary>
     internal interface ICarried
     {
-        ICarried CarryOver();
+        /// <summary>The value the next run starts from; null where the next run makes its own.</summary>
+        ICarried? CarryOver();
     }
 
     // Services of the session: carried over when a host starts a fresh instance after another on one thread.
@@ -72,7 +73,8 @@ public sealed class EngineInstance
         {
             rng.CopyFrom(session.rng);
             audio.backend = session.audio.backend;
-            foreach (var (key, value) in session.perInstance) perInstance[key] = value.CarryOver();
+            foreach (var (key, value) in session.perInstance)
+                if (value.CarryOver() is { } next) perInstance[key] = next;
         }
     }
 

@@ -9,7 +9,7 @@ public sealed class StructurePlan
 {
     /// <summary>Raised with the side's resources and the minerals given back (less what the cap kept), so reports can tell refunds from income.</summary>
     public static event Action<FractionResources, int>? onRefunded { add => refunded.Value += value; remove => refunded.Value -= value; }
-    static readonly Engine.PerInstance<Action<FractionResources, int>?> refunded = new();   // listeners belong to one run
+    static readonly Engine.PerInstance<Action<FractionResources, int>?> refunded = new(carried: false);   // listeners belong to one run
 
     public Structure? structure;
     public Platform? platform;

@@ -39,8 +39,9 @@ public class GameMessenger : AObject
 
     StructureConstructor? watchedConstructor;
 
-    // Each engine instance (a test run in parallel) has its own scene and so its own messenger.
-    static readonly PerInstance<GameMessenger?> gameMessenger = new();
+    // Each engine instance (a test run in parallel) has its own scene and so its own messenger; a later run on the
+    // thread must not find the last run's, which was never destroyed and still looks alive.
+    static readonly PerInstance<GameMessenger?> gameMessenger = new(carried: false);
 
     /// <summary>The scene's messenger, looked up on first use and again once an earlier scene's is gone.</summary>
     public static GameMessenger? Find()

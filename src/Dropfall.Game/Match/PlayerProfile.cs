@@ -34,8 +34,8 @@ public static class PlayerProfile
     public static readonly int[] levelHighPoints = { 50, 150, 375, 875, 1875, 3675, 6825, 12025 };
 
     // Listeners belong to one run, like the interface that subscribes them.
-    static readonly PerInstance<Action<int>?> ratingPointsUpdated = new(), levelUpdated = new();
-    static readonly PerInstance<Action<MatchInfo>?> matchFinished = new();
+    static readonly PerInstance<Action<int>?> ratingPointsUpdated = new(carried: false), levelUpdated = new(carried: false);
+    static readonly PerInstance<Action<MatchInfo>?> matchFinished = new(carried: false);
 
     public static event Action<int>? onRatingPointsUpdated { add => ratingPointsUpdated.Value += value; remove => ratingPointsUpdated.Value -= value; }
     public static event Action<int>? onLevelUpdated { add => levelUpdated.Value += value; remove => levelUpdated.Value -= value; }

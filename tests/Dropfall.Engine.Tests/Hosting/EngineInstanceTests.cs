@@ -94,7 +94,7 @@ public class EngineInstanceTests
     }
 
     [Fact]
-    public void A_per_instance_value_is_its_own_in_each_engine_and_carries_into_the_next_run()
+    public void A_per_instance_value_is_its_own_in_each_engine_and_carries_into_the_next_run_unless_made_for_one_run()
     {
         var value = new PerInstance<int>(5);
         var a = new EngineInstance();
@@ -103,5 +103,9 @@ public class EngineInstanceTests
         using (b.Enter()) Assert.Equal(5, value.Value);
         using (a.NextRun().Enter()) Assert.Equal(1, value.Value);
         using (a.Enter()) Assert.Equal(1, value.Value);
+
+        var runOnly = new PerInstance<int>(5, carried: false);   // a cached scene object: the next run finds its own
+        using (a.Enter()) runOnly.Value = 1;
+        using (a.NextRun().Enter()) Assert.Equal(5, runOnly.Value);
     }
 }
