@@ -21,18 +21,23 @@ public static partial class MatchBenchmarks
 
     public static void PrintFigures(TextWriter output)
     {
-        string? exe = GameExecutable();
+        string? exe = GameExecutable(JitBuild), native = GameExecutable(NativeBuild);
         output.WriteLine($"Bot against bot (levels {Level},{Level}, seed {Seed}), match seconds per wall second:");
         if (exe == null) output.WriteLine("  (no Release build of src/Dropfall: run `dotnet build -c Release src/Dropfall` first)");
-        else
+        if (native == null) output.WriteLine("  (no native build: run `dotnet publish src/Dropfall -p:PublishProfile=Native` for its figures)");
+        if (exe != null) PrintStartup(exe, "", output);
+        if (native != null) PrintStartup(native, "native build, ", output);
+        if (exe != null)
         {
-            PrintStartup(exe, output);
-            output.WriteLine("  whole process     now   runtime defaults  ratio   (target >= 1000x)");
+            // "pace" is the process's own rate after its first minute, from the game's log line.
+            output.WriteLine("  whole process     now   runtime defaults  ratio    native  ratio   (target >= 1000x)   pace: now  native");
             foreach (var map in Maps)
             {
                 var now = Median(() => RunProcess(exe, map, defaults: false));
                 var before = Median(() => RunProcess(exe, map, defaults: true));
-                output.WriteLine($"  {map,-13} {now,7:0}x {before,7:0}x          {now / before,5:0.00}");
+                var nat = native == null ? (whole: double.NaN, pace: double.NaN) : Median(() => RunProcess(native, map, defaults: false));
+                output.WriteLine($"  {map,-13} {now.whole,7:0}x {before.whole,7:0}x          {now.whole / before.whole,5:0.00} " +
+                                 $"{nat.whole,8:0}x {nat.whole / before.whole,6:0.00}                       {now.pace,7:0}x {nat.pace,6:0}x");
             }
         }
         // Every map once first, so the runtime's optimised code is in place before any map is measured.
@@ -52,13 +57,24 @@ public static partial class MatchBenchmarks
         return r[1];
     }
 
-    /// <summary>The Release executable of the game, found from this benchmark's own folder up to the repository.</summary>
-    static string? GameExecutable()
+    /// <summary>The median run by whole-process rate, with that run's pace.</summary>
+    static (double whole, double pace) Median(Func<(double whole, double pace)> run)
+    {
+        var r = new[] { run(), run(), run() };
+        Array.Sort(r, (a, b) => a.whole.CompareTo(b.whole));
+        return r[1];
+    }
+
+    const string JitBuild = "net10.0", NativeBuild = "native";
+
+    /// <summary>An executable of the game in src/Dropfall/bin/Release/<paramref name="build"/>, found from this
+    /// benchmark's own folder up to the repository.</summary>
+    static string? GameExecutable(string build)
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
             if (!File.Exists(Path.Combine(dir.FullName, "Dropfall.slnx"))) continue;
-            string exe = Path.Combine(dir.FullName, "src", "Dropfall", "bin", "Release", "net10.0", "Dropfall");
+            string exe = Path.Combine(dir.FullName, "src", "Dropfall", "bin", "Release", build, "Dropfall");
             return File.Exists(exe) ? exe : null;
         }
         return null;
@@ -68,7 +84,7 @@ public static partial class MatchBenchmarks
 
     /// <summary>Medians over a few <c>--frames 1</c> starts of Map01: each part the game logs, and the runtime's own
     /// start and exit (the wall time the game's line does not cover).</summary>
-    static void PrintStartup(string exe, TextWriter output)
+    static void PrintStartup(string exe, string label, TextWriter output)
     {
         var parts = new Dictionary<string, List<double>>(StringComparer.Ordinal);
         var order = new List<string>();
@@ -95,7 +111,7 @@ public static partial class MatchBenchmarks
             Add("runtime start and exit", wall * 1000 - inAll);
             Add("whole start", wall * 1000);
         }
-        output.WriteLine($"  start-up of {Maps[0]} (`--frames 1`, median of {StartupRuns}, ms; range in brackets):");
+        output.WriteLine($"  {label}start-up of {Maps[0]} (`--frames 1`, median of {StartupRuns}, ms; range in brackets):");
         foreach (var what in order)
         {
             var v = parts[what];
@@ -143,14 +159,19 @@ public static partial class MatchBenchmarks
         return (watch.Elapsed.TotalSeconds, stderr);
     }
 
-    static double RunProcess(string exe, string map, bool defaults)
+    static (double whole, double pace) RunProcess(string exe, string map, bool defaults)
     {
         string stats = Path.Combine(Path.GetTempPath(), $"dropfall-bench-{Environment.ProcessId}-{map}.json");
-        var (wall, _) = Run(exe, defaults, "--scene", map, "--spectate", $"{Level},{Level}", "--headless", "--until-end", "--seed", $"{Seed}", "--stats", stats);
+        var (wall, stderr) = Run(exe, defaults, "--scene", map, "--spectate", $"{Level},{Level}", "--headless", "--until-end", "--seed", $"{Seed}", "--stats", stats);
         using var doc = JsonDocument.Parse(File.ReadAllText(stats));
         File.Delete(stats);
-        return doc.RootElement.GetProperty("length").GetDouble() / wall;
+        var pace = PaceLine().Match(stderr);
+        return (doc.RootElement.GetProperty("length").GetDouble() / wall, pace.Success ? Ms(pace.Groups[1].Value) : double.NaN);
     }
+
+    // "Pace after the first minute: 340.0 s of game in 212 ms (1604x)."
+    [GeneratedRegex(@"Pace after the first minute: .* \((\d+)x\)")]
+    private static partial Regex PaceLine();
 
     static bool registered;
 

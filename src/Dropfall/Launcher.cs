@@ -8,7 +8,9 @@ public static class Launcher
 {
     public const int ExitOk = 0, ExitFailed = 1, ExitUsage = 2, ExitNoDisplay = WindowHost.ExitNoDisplay;
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    /// <param name="ownsProcess">The program's own start (not a test calling in): a headless run may then set the
+    /// process's collector aside, see <see cref="HeadlessMemory"/>.</param>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, bool ownsProcess = false)
     {
         var (options, error) = CommandLine.Parse(args);
         if (options == null)
@@ -30,6 +32,7 @@ public static class Launcher
             return ExitUsage;
         }
 
+        using var memory = ownsProcess && options.Headless ? HeadlessMemory.Reserve() : null;
         var times = new StartupTimes();
         // Logging first: what the content check finds must reach the log.
         Platform.StartLogging();
@@ -162,12 +165,28 @@ public static class Launcher
         times.Mark("first frame");
         times.Log(Dropfall.Content.GameContent.Timings);
         if (o.Frames is int n) host.Run(n - 1);
-        else while (!Runtime.QuitRequested) host.Frame();
+        else RunToQuit(host);
         return ExitOk;
+    }
+
+    /// <summary>Frames until the game quits; a match that runs past its first minute logs its pace after it (the
+    /// match benchmark reads it: the warm rate of this very process, start-up and warm-up left out).</summary>
+    static void RunToQuit(HeadlessHost host)
+    {
+        long minute = (long)Math.Round(60 / Clock.FixedStep);
+        while (!Runtime.QuitRequested && Clock.FixedStepCount < minute) host.Frame();
+        if (Runtime.QuitRequested) return;
+        long from = Clock.FixedStepCount;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!Runtime.QuitRequested) host.Frame();
+        double game = (Clock.FixedStepCount - from) * (double)Clock.FixedStep, wall = watch.Elapsed.TotalSeconds;
+        Log.Write(FormattableString.Invariant($"Pace after the first minute: {game:0.0} s of game in {wall * 1000:0} ms ({game / wall:0}x)."));
     }
 
     static int RunWindow(LaunchOptions o, string scene, int seed, TextWriter stdout)
     {
+        // The pictures are painted while the window opens, not on its first frame.
+        Dropfall.Content.UI.UIAssets.PaintInBackground();
         Runtime.Reset();
         Rng.Seed(seed);
         StateHashOutput.Start(o.HashEvery, stdout);

@@ -2,5 +2,5 @@ namespace Dropfall;
 
 static class Program
 {
-    static int Main(string[] args) => Launcher.Run(args, Console.Out, Console.Error);
+    static int Main(string[] args) => Launcher.Run(args, Console.Out, Console.Error, ownsProcess: true);
 }

@@ -19,6 +19,10 @@ public static class MapLoader
         TypeInfoResolver = MapJsonContext.Default,
     };
 
+    // Read through the generated type information: nothing is looked up by reflection, so the native build reads maps too.
+    static readonly System.Text.Json.Serialization.Metadata.JsonTypeInfo<MapData> MapInfo =
+        (System.Text.Json.Serialization.Metadata.JsonTypeInfo<MapData>)options.GetTypeInfo(typeof(MapData));
+
     /// <summary>The folder holding the map files.</summary>
     public static string DefaultFolder() => ContentPaths.Of("maps");
 
@@ -84,7 +88,7 @@ public static class MapLoader
     internal static MapData ReadWithSerializer(string json, string source)
     {
         MapData? map;
-        try { map = JsonSerializer.Deserialize<MapData>(json, options); }
+        try { map = JsonSerializer.Deserialize(json, MapInfo); }
         catch (JsonException e)
         {
             string where = e.Path is { Length: > 0 } p ? $" at {p}" : "";

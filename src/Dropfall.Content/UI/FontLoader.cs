@@ -61,7 +61,7 @@ public static class FontLoader
             if (Path.IsPathRooted(name) || name.Contains("..") || name.IndexOfAny(new[] { '/', '\\' }) >= 0)
                 throw Bad(jsonPath, "texture", $"'{name}' must be a plain file name beside the metrics file");
             string pngPath = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(jsonPath))!, name);
-            var texture = LoadTexture(pngPath);
+            var texture = LoadTexture(pngPath, lazily: true);
             texture.filter = TextureFilter.Bilinear;
 
             if (root.TryGetProperty("cellSize", out var cellElement))
@@ -77,13 +77,41 @@ public static class FontLoader
     }
 
     /// <summary>A PNG (or other image stb reads) as an RGBA texture, row 0 at the bottom.</summary>
-    public static Texture LoadTexture(string path)
+    public static Texture LoadTexture(string path) => LoadTexture(path, lazily: false);
+
+    /// <summary>As <see cref="LoadTexture(string)"/>; with <paramref name="lazily"/>, a sound PNG is only checked
+    /// here and decoded when its pixels are first read (a run that draws nothing never decodes it).</summary>
+    public static Texture LoadTexture(string path, bool lazily)
     {
         if (!File.Exists(path)) throw new FileNotFoundException($"{path}: image file not found.", path);
+        var bytes = File.ReadAllBytes(path);
+        string name = Path.GetFileNameWithoutExtension(path);
+        if (lazily)
+        {
+            var size = PngCheck.Size(bytes, out string? fault);
+            if (fault != null) throw new InvalidDataException($"{path}: not a readable image ({fault})");
+            if (size is var (w, h)) return new Texture(w, h, () => Decode(bytes, path, w, h), name);
+        }
+        var image = Read(bytes, path);
+        var texture = new Texture(image.Width, image.Height, name);
+        texture.pixels = Pixels(image);
+        return texture;
+    }
+
+    static Rgba8[] Decode(byte[] bytes, string path, int width, int height)
+    {
+        var image = Read(bytes, path);
+        if (image.Width != width || image.Height != height)
+            throw new InvalidDataException($"{path}: decoded {image.Width} x {image.Height} pixels, the header says {width} x {height}.");
+        return Pixels(image);
+    }
+
+    static ImageResult Read(byte[] bytes, string path)
+    {
         ImageResult image;
         try
         {
-            image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+            image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -92,7 +120,11 @@ public static class FontLoader
         if (image == null || image.Width <= 0 || image.Height <= 0 || image.Data == null ||
             image.Data.Length < image.Width * image.Height * 4)
             throw new InvalidDataException($"{path}: the image has no pixels.");
+        return image;
+    }
 
+    static Rgba8[] Pixels(ImageResult image)
+    {
         int w = image.Width, h = image.Height;
         var pixels = new Rgba8[w * h];
         var data = image.Data;
@@ -102,9 +134,7 @@ public static class FontLoader
             for (int x = 0; x < w; x++, src += 4)
                 pixels[dst + x] = new Rgba8(data[src], data[src + 1], data[src + 2], data[src + 3]);
         }
-        var texture = new Texture(w, h, Path.GetFileNameWithoutExtension(path));
-        texture.pixels = pixels;
-        return texture;
+        return pixels;
     }
 
     static int Int(JsonElement obj, string key, string file, int min, string? where = null)

@@ -70,7 +70,7 @@ public static class UIAssets
 
     public static void Register() => Register(DefaultContentRoot);
 
-    /// <summary>Loads the font from <paramref name="contentRoot"/> and paints the pictures.</summary>
+    /// <summary>Loads the font from <paramref name="contentRoot"/> and registers the pictures (painted on first use).</summary>
     /// <exception cref="FileNotFoundException">The font's metrics or atlas is missing (the message names it).</exception>
     /// <exception cref="InvalidDataException">A font file is broken (the message names the file and the fault).</exception>
     public static void Register(string contentRoot)
@@ -91,68 +91,82 @@ public static class UIAssets
         cache.Clear();
         pictures.Clear();
 
-        // Painting touches nothing shared, so the pictures are painted side by side while this thread reads the
-        // font (which makes a template node, so it stays here); all is registered below, in a fixed order.
-        var painters = Painters();
-        var painted = new Texture?[painters.Length];
-        var painting = Task.Run(() => Parallel.For(0, painters.Length, i => painted[i] = painters[i].paint?.Invoke()));
         var loaded = FontLoader.Load(Path.Combine(root, FONT_FILE), "UIFontMain");
-        painting.GetAwaiter().GetResult();
         Keep(FONT, loaded.font);
         Keep(FONT_TEXTURE, loaded.texture);
         Keep(FONT_MATERIAL, MaterialFor(loaded.texture, "UIFontMain"));
-        for (int i = 0; i < painters.Length; i++)
-        {
-            // The badge stamps a glyph of the atlas, so it is painted once the font is in.
-            var picture = painted[i] ?? UIPictures.MineralBadge(loaded.texture, loaded.font.xCount);
-            Put(painters[i].path, picture);
-        }
+        foreach (var (path, name, width, height, paint) in Painters())
+            // The badge stamps a glyph of the atlas, so it is painted after it, as the atlas is decoded.
+            Put(path, OnUse(name, width, height, paint ?? (() => UIPictures.MineralBadge(loaded.texture, loaded.font.xCount))));
         cachedRoot = root;
     }
 
-    /// <summary>Every picture path with its painter, in registration order; the mineral badge has none here
-    /// (it needs the font's atlas).</summary>
-    static (string path, Func<Texture>? paint)[] Painters()
+    /// <summary>Every picture path with its texture's name and size and its painter, in registration order; the
+    /// mineral badge has no painter here (it needs the font's atlas).</summary>
+    static (string path, string name, int width, int height, Func<Texture>? paint)[] Painters()
     {
-        var list = new List<(string, Func<Texture>?)>
+        const int N = UIPictures.NINE, I = UIPictures.ICON;
+        var list = new List<(string, string, int, int, Func<Texture>?)>
         {
-            (PANEL_NINE, UIPictures.PanelNine),
-            (PANEL_FRAME, UIPictures.PanelFrame),
-            (DIVISION_FRAME, UIPictures.DivisionFrame),
-            (BUTTON_NORMAL, UIPictures.ButtonNormal),
-            (BUTTON_PRESSED, UIPictures.ButtonPressed),
-            (BUTTON_DISABLED, UIPictures.ButtonDisabled),
-            (BUTTON_SELECTED, UIPictures.ButtonSelected),
-            (TAB_NORMAL, UIPictures.TabNormal),
-            (TAB_PRESSED, UIPictures.TabPressed),
-            (TAB_SELECTED, UIPictures.TabSelected),
-            (TAB_DISABLED, UIPictures.TabDisabled),
-            (TOGGLE_ON, UIPictures.ToggleOn),
-            (TOGGLE_OFF, UIPictures.ToggleOff),
-            (BAR_FILL, UIPictures.BarFill),
-            (BAR_BACK, UIPictures.BarBack),
-            (WARNING_STRIP, UIPictures.WarningStrip),
-            (WHITE, UIPictures.White),
-            (ICON_FACTORY, UIPictures.Factory),
-            (ICON_UPGRADE, UIPictures.Upgrade),
-            (ICON_PAUSE, UIPictures.Pause),
-            (ICON_SOUND, UIPictures.Sound),
-            (ICON_SOUND_OFF, UIPictures.SoundOff),
-            (ICON_ARROW_LEFT, UIPictures.ArrowLeft),
-            (ICON_ARROW_RIGHT, UIPictures.ArrowRight),
-            (ICON_CLOSE, UIPictures.Close),
-            (ICON_MINERAL_BADGE, null),
-            (ICON_ATTACK, UIPictures.Attack),
-            (ICON_ARMOR, UIPictures.Armor),
-            (ICON_SPEED, UIPictures.Speed),
-            (ICON_MINERALS, UIPictures.Minerals),
+            (PANEL_NINE, "PanelNine", N, N, UIPictures.PanelNine),
+            (PANEL_FRAME, "PanelFrame", N, N, UIPictures.PanelFrame),
+            (DIVISION_FRAME, "DivisionFrame", N, N, UIPictures.DivisionFrame),
+            (BUTTON_NORMAL, "ButtonNormal", N, N, UIPictures.ButtonNormal),
+            (BUTTON_PRESSED, "ButtonPressed", N, N, UIPictures.ButtonPressed),
+            (BUTTON_DISABLED, "ButtonDisabled", N, N, UIPictures.ButtonDisabled),
+            (BUTTON_SELECTED, "ButtonSelected", N, N, UIPictures.ButtonSelected),
+            (TAB_NORMAL, "TabNormal", N, N, UIPictures.TabNormal),
+            (TAB_PRESSED, "TabPressed", N, N, UIPictures.TabPressed),
+            (TAB_SELECTED, "TabSelected", N, N, UIPictures.TabSelected),
+            (TAB_DISABLED, "TabDisabled", N, N, UIPictures.TabDisabled),
+            (TOGGLE_ON, "ToggleOn", 24, 24, UIPictures.ToggleOn),
+            (TOGGLE_OFF, "ToggleOff", 24, 24, UIPictures.ToggleOff),
+            (BAR_FILL, "BarFill", 64, 16, UIPictures.BarFill),
+            (BAR_BACK, "BarBack", 64, 16, UIPictures.BarBack),
+            (WARNING_STRIP, "WarningStrip", 64, 32, UIPictures.WarningStrip),
+            (WHITE, "White", 4, 4, UIPictures.White),
+            (ICON_FACTORY, "IconFactory", I, I, UIPictures.Factory),
+            (ICON_UPGRADE, "IconUpgrade", I, I, UIPictures.Upgrade),
+            (ICON_PAUSE, "IconPause", I, I, UIPictures.Pause),
+            (ICON_SOUND, "IconSound", I, I, UIPictures.Sound),
+            (ICON_SOUND_OFF, "IconSoundOff", I, I, UIPictures.SoundOff),
+            (ICON_ARROW_LEFT, "IconArrowLeft", I, I, UIPictures.ArrowLeft),
+            (ICON_ARROW_RIGHT, "IconArrowRight", I, I, UIPictures.ArrowRight),
+            (ICON_CLOSE, "IconClose", I, I, UIPictures.Close),
+            (ICON_MINERAL_BADGE, UIPictures.MINERAL_BADGE, I, I, null),
+            (ICON_ATTACK, "IconAttack", I, I, UIPictures.Attack),
+            (ICON_ARMOR, "IconArmor", I, I, UIPictures.Armor),
+            (ICON_SPEED, "IconSpeed", I, I, UIPictures.Speed),
+            (ICON_MINERALS, "IconMinerals", I, I, UIPictures.Minerals),
         };
         for (int i = 1; i <= 8; i++)
         {
             int level = i;
-            list.Add((DivisionIcon(level), () => UIPictures.Division(level)));
+            list.Add((DivisionIcon(level), $"DivisionIcon{level}", I, I, () => UIPictures.Division(level)));
         }
         return list.ToArray();
+    }
+
+    /// <summary>A picture painted when first read (drawn, first frame included), not at start: a run that draws
+    /// nothing never paints it. The name and size stand for the painter's, which must agree.</summary>
+    static Texture OnUse(string name, int width, int height, Func<Texture> paint) =>
+        new(width, height, () =>
+        {
+            var painted = paint();
+            if (painted.name != name || painted.width != width || painted.height != height)
+                throw new InvalidOperationException(
+                    $"Picture '{name}' ({width} x {height}) was painted as '{painted.name}' ({painted.width} x {painted.height}).");
+            return painted.pixels;
+        }, name)
+        { filter = TextureFilter.Bilinear };
+
+    /// <summary>Paints every picture and decodes the font atlas on worker threads, so a window's first frame
+    /// finds them ready; a frame that needs one first waits for it.</summary>
+    public static void PaintInBackground()
+    {
+        Texture[] textures;
+        lock (cache) textures = cache.Select(c => c.asset).OfType<Texture>().Where(t => !t.IsPainted).ToArray();
+        if (textures.Length > 0) _ = Task.Run(() => Parallel.ForEach(textures, t => _ = t.pixels));
     }
 
     static void Keep(string path, object asset)

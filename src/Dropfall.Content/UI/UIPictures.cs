@@ -11,6 +11,8 @@ internal static class UIPictures
 {
     public const int NINE = 48;
     public const int ICON = 64;
+    /// <summary>The mineral badge's texture name.</summary>
+    public const string MINERAL_BADGE = "IconMineralBadge";
 
     static Vector2 V(float x, float y) => new(x, y);
 
@@ -176,7 +178,7 @@ internal static class UIPictures
         c.Fill(Circle(32, 32, 28), p => Shade(gold, 1.15f - 0.35f * p.Y / ICON));
         c.Fill(Outline(Circle(32, 32, 28), 3), Shade(gold, 0.7f));
         if (fontAtlas != null) c.Glyph(fontAtlas, cellsPerRow, '$', 6, 4, 52, new Rgba(0.35f, 0.22f, 0.02f, 1));
-        return c.ToTexture("IconMineralBadge");
+        return c.ToTexture(MINERAL_BADGE);
     }
 
     public static Texture Attack()

@@ -70,15 +70,43 @@ public abstract class ControlAreaComparer : IComparer<ControlArea>
         foreach (var area in areas)
             if (area != null && !areaIndex.ContainsKey(area)) areaIndex.Add(area, areaIndex.Count);
         int n = areaIndex.Count;
-        distances = new float[n * n];
+        var points = new System.Numerics.Vector3[n];
+        foreach (var (a, i) in areaIndex) points[i] = a.position;
+        distances = SharedDistances(points);
+    }
+
+    // Both bots, and each of their orders, measure the same areas on the same unchanging mesh: the table is a
+    // fact of the mesh and the points, so it is measured once and shared (read only).
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<NavMesh, List<(System.Numerics.Vector3[] points, float[] distances)>> measured = new();
+
+    static float[] SharedDistances(System.Numerics.Vector3[] points)
+    {
+        var mesh = NavMesh.Current;
+        if (mesh == null) return Measure(points);
+        var tables = measured.GetOrCreateValue(mesh);
+        lock (tables)
+        {
+            foreach (var (p, d) in tables)
+                if (p.AsSpan().SequenceEqual(points)) return d;
+            var made = Measure(points);
+            tables.Add((points, made));
+            return made;
+        }
+    }
+
+    static float[] Measure(System.Numerics.Vector3[] points)
+    {
+        int n = points.Length;
+        var distances = new float[n * n];
         // A path object of its own: the shared one serves the step's queries, and tests build comparers side by side.
         var path = new NavPath();
-        foreach (var (a, i) in areaIndex)
-            foreach (var (b, j) in areaIndex)
+        for (int i = 0; i < n; i++)
+            for (int j = 0; j < n; j++)
             {
-                float d = Utils.GetNavMeshDistance(a.position, b.position, NavMesh.LandMask, MAX_POINT_RANGE, path);
+                float d = Utils.GetNavMeshDistance(points[i], points[j], NavMesh.LandMask, MAX_POINT_RANGE, path);
                 distances[i * n + j] = d < 0 ? float.PositiveInfinity : d;
             }
+        return distances;
     }
 
     public abstract int Compare(ControlArea? a, ControlArea? b);

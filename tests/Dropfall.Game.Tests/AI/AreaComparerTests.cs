@@ -115,6 +115,24 @@ public class AreaComparerTests
     }
 
     [Fact]
+    public void ComparersOverTheSameAreasShareTheirMeasuresAndMovedAreasAreMeasuredAfresh()
+    {
+        var map = new Map();
+        var all = map.All;
+        var bots = new PassiveAreaComparer(map.scene.bot, all);
+        var players = new UniversalAreaComparer(map.scene.player, all);
+        foreach (var a in all)
+            foreach (var b in all)
+                Assert.Equal(bots.GetDistance(a, b), players.GetDistance(a, b));
+
+        var m = map.areas["M"];
+        map.areas["O3"].position = new Vector3(5, 0, 0);
+        var after = new PassiveAreaComparer(map.scene.bot, all);
+        Assert.Equal(5f, after.GetDistance(m, map.areas["O3"]), 3);
+        Assert.Equal(30f, bots.GetDistance(m, map.areas["O3"]), 3);
+    }
+
+    [Fact]
     public void TheMainAreaKeepsItsPlaceOnTiesAndAfterItsLoss()
     {
         var map = new Map();

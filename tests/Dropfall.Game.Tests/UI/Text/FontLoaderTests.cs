@@ -47,6 +47,7 @@ public class FontLoaderTests : IDisposable
         {
             var texture = Assets.Load<Texture>(path);
             Assert.NotNull(texture);
+            // Painted when first read; the painter's name and size are the ones registered (else it throws).
             Assert.Same(texture, Assets.Load<Material>(path + UIAssets.MATERIAL)!.mainTexture);
             Assert.Contains(texture!.pixels, p => p.A > 200);   // something is painted
         }
@@ -58,6 +59,47 @@ public class FontLoaderTests : IDisposable
         UIAssets.Register();
         Assert.Same(panel, Assets.Load<Texture>(UIAssets.PANEL_NINE));
         Assert.NotNull(Assets.Load<Material>(UIAssets.ICON_PAUSE + UIAssets.MATERIAL));
+    }
+
+    [Theory]
+    [InlineData("cut to a third", "ends inside a chunk")]
+    [InlineData("a byte changed", "bad CRC")]
+    [InlineData("end chunk cut", "ends inside a chunk")]
+    public void The_atlas_is_checked_at_load_and_decoded_on_first_use(string damage, string fault)
+    {
+        _ = new HeadlessHost();
+        var (_, atlas) = FontLoader.Load(ShippedFont);
+        // A run that draws nothing never decodes it; the first read gives the pixels an eager read gives.
+        Assert.False(atlas.IsPainted);
+        var eager = FontLoader.LoadTexture(Path.Combine(Path.GetDirectoryName(ShippedFont)!, "ui-font.png"));
+        Assert.True(eager.IsPainted);
+        Assert.Equal(eager.pixels, atlas.pixels);
+
+        string json = Write("font.json", Good + "}");
+        CopyAtlas();
+        string png = Path.Combine(dir, "ui-font.png");
+        var bytes = File.ReadAllBytes(png);
+        bytes = damage switch
+        {
+            "cut to a third" => bytes[..(bytes.Length / 3)],
+            "a byte changed" => bytes.Select((b, i) => i == bytes.Length / 2 ? (byte)(b ^ 0x40) : b).ToArray(),
+            _ => bytes[..^12],
+        };
+        File.WriteAllBytes(png, bytes);
+        var broken = Assert.Throws<InvalidDataException>(() => FontLoader.Load(json));
+        Assert.Contains(png, broken.Message);
+        Assert.Contains(fault, broken.Message);
+    }
+
+    [Fact]
+    public void The_mineral_badge_painted_on_use_stamps_the_atlas_glyph()
+    {
+        _ = new HeadlessHost();
+        UIAssets.Register();
+        var badge = Assets.Load<Texture>(UIAssets.ICON_MINERAL_BADGE)!;
+        var (font, atlas) = FontLoader.Load(ShippedFont);
+        Assert.Equal(UIPictures.MineralBadge(atlas, font.xCount).pixels, badge.pixels);
+        Assert.NotEqual(UIPictures.MineralBadge(null, font.xCount).pixels, badge.pixels);
     }
 
     string Write(string name, string text)
