@@ -44,7 +44,10 @@ public sealed class Material
     {
         get
         {
-            var look = new MaterialLook(mainTexture, mainTextureOffset, mainTextureScale, blend, lit, cullBackFaces, renderQueue);
+            // A fading solid looks like the solid models while it draws with them; in the blended pass it meets only
+            // other fading solids, as no opaque material draws there.
+            var drawn = opaqueAtFullAlpha && blend == BlendMode.Alpha ? BlendMode.Opaque : blend;
+            var look = new MaterialLook(mainTexture, mainTextureOffset, mainTextureScale, drawn, lit, cullBackFaces, renderQueue);
             var known = lookEntry;
             if (known != null && known.look == look) return known.id;
             known = MaterialLook.Entry(look);

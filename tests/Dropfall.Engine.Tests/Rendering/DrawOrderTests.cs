@@ -139,6 +139,8 @@ public class DrawOrderTests
         DrawOrder.Build(cam, opaque, transparent);
         Assert.Equal(drawnOpaque ? new[] { "Wreck" } : Array.Empty<string>(), Names(opaque));
         Assert.Equal(drawnOpaque ? Array.Empty<string>() : new[] { "Wreck" }, Names(transparent));
+        // While it draws with them, it batches with the solid models of its mesh.
+        if (drawnOpaque) Assert.Equal(new Material("Solid").LookId, opaque[0].look);
     }
 
     [Fact]
