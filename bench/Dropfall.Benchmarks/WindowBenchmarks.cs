@@ -201,6 +201,7 @@ public static class WindowBenchmarks
         double game = 0;
         var draw = new double[2];
         var calls = new long[2];
+        var triangles = new long[2];
         var watch = new Stopwatch();
         for (int i = 0; i < BattleFrames; i++)
         {
@@ -216,6 +217,7 @@ public static class WindowBenchmarks
             Raylib.EndDrawing();
             draw[way] += watch.Elapsed.TotalMilliseconds;
             calls[way] += renderer.DrawCalls;
+            triangles[way] += renderer.Triangles;
         }
         MotionSmoothing.Enabled = false;
         MotionSmoothing.Reset();
@@ -227,7 +229,8 @@ public static class WindowBenchmarks
             double ms = step + draw[way] / half;
             output.WriteLine($"Battle {UnitsPerSide} a side, effects on, multisampling {(multisampling ? "4x" : "off")}, " +
                 $"instancing {(way == 0 ? "on " : "off")}: {1000 / ms:0.0} frames per second ({ms:0.00} ms: game step {step:0.00}, " +
-                $"drawing {draw[way] / half:0.00}), {calls[way] / (double)half:0} draw calls per frame (target 60 fps)");
+                $"drawing {draw[way] / half:0.00}), {calls[way] / (double)half:0} draw calls and " +
+                $"{triangles[way] / (double)half:0} triangles per frame (target 60 fps)");
         }
     }
 

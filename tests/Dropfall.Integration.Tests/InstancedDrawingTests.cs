@@ -3,13 +3,15 @@ using Dropfall.Content.Models;
 using Dropfall.Desktop;
 using Dropfall.Desktop.Rendering;
 using Dropfall.Engine;
+using Dropfall.Game.UI;
 using StbImageSharp;
 using Xunit.Abstractions;
 using Rl = Raylib_cs;
 
 namespace Dropfall.Integration.Tests;
 
-/// <summary>Copies drawn in instanced batches look as they do drawn one by one.</summary>
+/// <summary>Copies drawn in instanced batches look as they do drawn one by one, each with its own colour where
+/// their materials differ only in it; health bars of three shared quads look as the one-mesh bars do.</summary>
 [Collection(WindowCollection.Name)]
 public sealed class InstancedDrawingTests
 {
@@ -55,6 +57,92 @@ public sealed class InstancedDrawingTests
             Alike(single, Shoot(renderer, instancing: false, host, wave, out _), "culled one by one against drawn whole");
         }
         finally { Rl.Raylib.CloseWindow(); }
+    }
+
+    [WindowFact]
+    public void Health_bars_of_shared_quads_look_as_bars_of_their_own_mesh()
+    {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            output.WriteLine("Screen part skipped: " + problem);
+            return;
+        }
+        var host = new HeadlessHost(W, H);
+        var cam = new Node("Camera") { Position = new Vector3(0, 0, -10) };
+        cam.Add<Camera>().backgroundColor = new Rgba(0.1f, 0.1f, 0.15f, 1);
+        var first = new Rgba(0.3f, 1f, 0.3f);
+        var second = new Rgba(0.6f, 0.1f, 0.1f);
+        var quads = QuadSegmentBar.BuildQuads(first, second);
+        var unlit = new Material("Unlit");
+        // Every count of empty columns from none to all (9 columns), some bars turned or stretched.
+        float[] progress = { 1f, 0.95f, 0.85f, 0.7f, 0.6f, 0.5f, 0.35f, 0.25f, 0.15f, 0.05f, 0f, 0.5f };
+        var own = new List<DynamicLinearBar>();
+        var shared = new List<QuadSegmentBar>();
+        for (int i = 0; i < progress.Length; i++)
+        {
+            var at = new Vector3(-4.5f + (i % 3) * 4.5f, 3f - (i / 3) * 2f, 0);
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, i == 11 ? 0.4f : 0f) *
+                       Quaternion.CreateFromAxisAngle(Vector3.UnitX, i % 2 == 0 ? 0.6f : 0f);
+            var size = new Vector2(i == 4 ? 4f : 3.2f, 0.6f);
+            var a = new Node($"Own {i}") { Position = at, LocalRotation = turn };
+            a.SetActive(false);   // the bar builds its mesh when it wakes, from the values set before
+            a.Add<MeshRenderer>().sharedMaterial = unlit;
+            var bar = a.Add<DynamicLinearBar>();
+            bar.barSize = size;
+            bar.firstColor = first;
+            bar.secondColor = second;
+            a.SetActive(true);
+            own.Add(bar);
+
+            var b = new Node($"Shared {i}") { Position = at, LocalRotation = turn };
+            var quad = b.Add<QuadSegmentBar>();
+            quad.barSize = size;
+            quad.emptyPart = Part(b, "Empty", quads.empty, unlit);
+            quad.blendPart = Part(b, "Blend", quads.blend, unlit);
+            quad.filledPart = Part(b, "Filled", quads.filled, unlit);
+            shared.Add(quad);
+        }
+        host.Frame();
+        for (int i = 0; i < progress.Length; i++)
+        {
+            own[i].SetProgress(progress[i]);
+            shared[i].SetProgress(progress[i]);
+        }
+
+        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        Rl.Raylib.InitWindow(W, H, "Health bar drawing test");
+        try
+        {
+            Assert.True(Rl.Raylib.IsWindowReady(), "the window did not open");
+            using var renderer = new RaylibRenderer();
+            var ownPixels = ShootOnly(renderer, host, own.Select(b => b.Node), shared.Select(b => b.Node));
+            var sharedPixels = ShootOnly(renderer, host, shared.Select(b => b.Node), own.Select(b => b.Node), out int calls);
+            output.WriteLine($"draw calls of the shared bars: {calls}");
+            Assert.True(calls <= 3, $"{calls} draw calls for the shared bars");
+            Assert.True(ownPixels.Count(p => p != ownPixels[0]) > ownPixels.Length / 20, "the bars were not drawn");
+            Alike(ownPixels, sharedPixels, "shared quads against own meshes");
+        }
+        finally { Rl.Raylib.CloseWindow(); }
+    }
+
+    static MeshRenderer Part(Node bar, string name, Mesh mesh, Material material)
+    {
+        var n = new Node(name, bar);
+        n.Add<MeshFilter>().sharedMesh = mesh;
+        var r = n.Add<MeshRenderer>();
+        r.sharedMaterial = material;
+        return r;
+    }
+
+    static byte[] ShootOnly(RaylibRenderer renderer, HeadlessHost host, IEnumerable<Node> shown, IEnumerable<Node> hidden) =>
+        ShootOnly(renderer, host, shown, hidden, out _);
+
+    static byte[] ShootOnly(RaylibRenderer renderer, HeadlessHost host, IEnumerable<Node> shown, IEnumerable<Node> hidden, out int drawCalls)
+    {
+        foreach (var n in shown) n.SetActive(true);
+        foreach (var n in hidden) n.SetActive(false);
+        host.Frame();
+        return Draw(renderer, capture: true, out drawCalls);
     }
 
     static void Alike(byte[] a, byte[] b, string what)
@@ -130,6 +218,21 @@ public sealed class InstancedDrawingTests
         solids.Clear();
         solids.Add(solidLit);
         solids.Add(solidFlat);
+        // A row whose every copy has its own colour, as fading wrecks do: drawn instanced, each brings it along.
+        // Some are still solid at an alpha above 1, so they draw with the opaque things.
+        Material Painted(int x)
+        {
+            var m = solidLit.Clone();
+            m.color = new Rgba(0.4f + 0.05f * (x + 5), 1f - 0.07f * (x + 5), 0.3f + 0.06f * (x + 5), 1);
+            if (x % 2 == 0)
+            {
+                m.blend = BlendMode.Alpha;
+                m.opaqueAtFullAlpha = true;
+                m.color = m.color.WithAlpha(2f);
+            }
+            solids.Add(m);
+            return m;
+        }
         for (int x = -5; x <= 5; x++)
             for (int z = -2; z <= 3; z++)
             {
@@ -138,7 +241,7 @@ public sealed class InstancedDrawingTests
                 if ((x + z) % 3 == 0) n.LocalScale = new Vector3(1.3f, 0.6f, 1);
                 if ((x * z) % 5 == 1) n.LocalScale = new Vector3(-1, 1, 1);
                 n.Add<MeshFilter>().sharedMesh = (x + z) % 2 == 0 ? box : post;
-                n.Add<MeshRenderer>().sharedMaterial = z % 2 == 0 ? solidLit : solidFlat;
+                n.Add<MeshRenderer>().sharedMaterial = z == 3 ? Painted(x) : z % 2 == 0 ? solidLit : solidFlat;
             }
 
         var big = Grid("Big", 300, 250, 6, 4);

@@ -224,7 +224,11 @@ public sealed class FxTemplates
         system.explosionPoints = new[] { new Vector3(0, 0.3f, 0) };
         system.minForce = 1.5f;
         system.maxForce = 4f;
-        var material = new Material("FxWreck") { lit = true, blend = BlendMode.Alpha, color = WreckStart };
+        // Solid while its alpha is 1 or more: drawn then with the models, culled as they are and batched by look.
+        var material = new Material("FxWreck")
+        {
+            lit = true, blend = BlendMode.Alpha, color = WreckStart, opaqueAtFullAlpha = true, cullBackFaces = true,
+        };
         var drawn = AddModel(debris, parts, material);
         foreach (var n in drawn)
         {

@@ -42,10 +42,35 @@ internal sealed class MeshKit
         triangles.Add(i); triangles.Add(i + 1); triangles.Add(i + 2);
     }
 
+    /// <summary>A flat quad (its corners in order round it) whose front looks away from <paramref name="inside"/>.</summary>
     void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 inside, Rgba color)
     {
-        Tri(a, b, c, inside, color);
-        Tri(a, c, d, inside, color);
+        Span<Vector3> corners = stackalloc[] { a, b, c, d };
+        Polygon(corners, inside, color);
+    }
+
+    /// <summary>A flat convex polygon (its corners in order round it) whose front looks away from
+    /// <paramref name="inside"/>. Its corners are shared by its triangles: the software rasteriser shades each vertex
+    /// it is given, and a polygon of n corners needs only n - 2 triangles.</summary>
+    void Polygon(ReadOnlySpan<Vector3> corners, Vector3 inside, Rgba color)
+    {
+        var centre = Vector3.Zero;
+        foreach (var p in corners) centre += p;
+        centre /= corners.Length;
+        var n = Vector3.Cross(corners[1] - corners[0], corners[2] - corners[0]);
+        bool flip = Vector3.Dot(n, centre - inside) < 0;
+        int first = vertices.Count;
+        foreach (var p in corners)
+        {
+            vertices.Add(Vector3.Transform(p, place));
+            colors.Add(color);
+        }
+        for (int i = 1; i + 1 < corners.Length; i++)
+        {
+            triangles.Add(first);
+            triangles.Add(first + (flip ? i + 1 : i));
+            triangles.Add(first + (flip ? i : i + 1));
+        }
     }
 
     /// <summary>A box, or a frustum when the top is smaller: <paramref name="bottom"/> and <paramref name="top"/> are
@@ -80,19 +105,22 @@ internal sealed class MeshKit
             float h = height / 2;
             var bottomC = new Vector3(0, -h, 0);
             var topC = new Vector3(0, h, 0);
+            Span<Vector3> bottom = stackalloc Vector3[sides], top = stackalloc Vector3[sides];
             for (int i = 0; i < sides; i++)
             {
-                float a0 = startAngle * MathF.PI / 180 + MathF.Tau * i / sides;
-                float a1 = startAngle * MathF.PI / 180 + MathF.Tau * (i + 1) / sides;
-                var d0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0));
-                var d1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1));
-                var b0 = bottomC + d0 * radius; var b1 = bottomC + d1 * radius;
-                var t0 = topC + d0 * rt; var t1 = topC + d1 * rt;
-                if (rt > 0) Quad(b0, b1, t1, t0, Vector3.Zero, color);
-                else Tri(b0, b1, topC, Vector3.Zero, color);
-                Tri(bottomC, b0, b1, Vector3.Zero, capColor ?? color);
-                if (rt > 0) Tri(topC, t0, t1, Vector3.Zero, capColor ?? color);
+                float a = startAngle * MathF.PI / 180 + MathF.Tau * i / sides;
+                var d = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+                bottom[i] = bottomC + d * radius;
+                top[i] = topC + d * rt;
             }
+            for (int i = 0; i < sides; i++)
+            {
+                int j = (i + 1) % sides;
+                if (rt > 0) Quad(bottom[i], bottom[j], top[j], top[i], Vector3.Zero, color);
+                else Tri(bottom[i], bottom[j], topC, Vector3.Zero, color);
+            }
+            Polygon(bottom, Vector3.Zero, capColor ?? color);
+            if (rt > 0) Polygon(top, Vector3.Zero, capColor ?? color);
         });
         return this;
     }

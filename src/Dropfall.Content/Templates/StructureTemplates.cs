@@ -103,8 +103,9 @@ internal static class StructureTemplates
         var view = root.Add<StructureView>();
         view.constructAnimation = Site(root, m);
         view.rendererElements = Renderers(drawn);
-        // The bar's renderer is on its own child node: hidden in fog with the rest.
-        view.forceRendererElements = new[] { light, barNode, bar.progressBar.Node };
+        // The bar's quads are on their own child nodes: hidden in fog with the rest.
+        view.forceRendererElements = new[] { light, barNode, bar.progressBar.Node }
+            .Concat(bar.progressBar.Node.Children).ToArray();
         view.useFogOfWar = t.fogOfWar;
         view.structureCollider = collider;
         s.view = view;

@@ -58,16 +58,20 @@ internal static class UnitTemplates
         return status;
     }
 
-    public static DynamicLinearBar HealthBar(Node statusBar, Vector2 size, BattleMaterials m)
+    // Every health bar of every battle draws from these three quads, so all of them batch.
+    static readonly (Mesh empty, Mesh blend, Mesh filled) HealthQuads =
+        QuadSegmentBar.BuildQuads(new Rgba(0.3f, 1f, 0.3f), new Rgba(0.6f, 0.1f, 0.1f));
+
+    public static QuadSegmentBar HealthBar(Node statusBar, Vector2 size, BattleMaterials m)
     {
         var n = new Node("Health", statusBar);
-        n.Add<MeshFilter>();
-        n.Add<MeshRenderer>().sharedMaterial = m.unlit;
-        var bar = n.Add<DynamicLinearBar>();
+        var bar = n.Add<QuadSegmentBar>();
         bar.barSize = size;
         bar.segments = 8;
-        bar.firstColor = new Rgba(0.3f, 1f, 0.3f);
-        bar.secondColor = new Rgba(0.6f, 0.1f, 0.1f);
+        bar.emptyPart = AddMesh(n, "Empty", HealthQuads.empty, m.unlit).Get<MeshRenderer>();
+        bar.blendPart = AddMesh(n, "Blend", HealthQuads.blend, m.unlit).Get<MeshRenderer>();
+        bar.filledPart = AddMesh(n, "Filled", HealthQuads.filled, m.unlit).Get<MeshRenderer>();
+        bar.SetProgress(1f);
         return bar;
     }
 

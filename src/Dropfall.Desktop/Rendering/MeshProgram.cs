@@ -9,14 +9,16 @@ internal sealed unsafe class MeshProgram
 {
     public Rl.Shader shader;
     public Rl.Material material;
+    /// <summary>Attribute locations of the per-instance model matrix (four in a row) and tint; -1 where absent.</summary>
+    public readonly int instanceModel = -1, instanceTint = -1;
     readonly int locTint, locUv, locLit, locLightDir, locLightColor, locAmbient;
     Vector4 tint, uv;
     int lit;
     bool known;
 
-    /// <summary>Compiles the shader; <paramref name="instanceAttribute"/> names its per-instance model matrix,
-    /// if it has one.</summary>
-    public MeshProgram(string vertex, string fragment, string? instanceAttribute)
+    /// <summary>Compiles the shader; <paramref name="instanceAttribute"/> names its per-instance model matrix and
+    /// <paramref name="tintAttribute"/> its per-instance tint, if it has them.</summary>
+    public MeshProgram(string vertex, string fragment, string? instanceAttribute, string? tintAttribute = null)
     {
         shader = Rl.Raylib.LoadShaderFromMemory(vertex, fragment);
         if (shader.Id == 0 || shader.Id == Rl.Rlgl.GetShaderIdDefault())
@@ -26,6 +28,12 @@ internal sealed unsafe class MeshProgram
             int loc = Rl.Raylib.GetShaderLocationAttrib(shader, instanceAttribute);
             if (loc < 0) throw new InvalidOperationException($"Renderer: the mesh shader has no '{instanceAttribute}' attribute.");
             shader.Locs[(int)Rl.ShaderLocationIndex.MatrixModel] = loc;
+            instanceModel = loc;
+        }
+        if (tintAttribute != null)
+        {
+            instanceTint = Rl.Raylib.GetShaderLocationAttrib(shader, tintAttribute);
+            if (instanceTint < 0) throw new InvalidOperationException($"Renderer: the mesh shader has no '{tintAttribute}' attribute.");
         }
         locTint = Rl.Raylib.GetShaderLocation(shader, "tint");
         locUv = Rl.Raylib.GetShaderLocation(shader, "uvTransform");
@@ -44,13 +52,13 @@ internal sealed unsafe class MeshProgram
         Rl.Raylib.SetShaderValue(shader, locAmbient, ambient, Rl.ShaderUniformDataType.Vec3);
     }
 
-    /// <summary>Sends the material's tint, texture transform and lighting switch where they changed, and binds its
-    /// texture.</summary>
+    /// <summary>Sends the material's tint (white where each instance brings its own), texture transform and
+    /// lighting switch where they changed, and binds its texture.</summary>
     public void SetSurface(Engine.Material mat, Rl.Texture2D texture)
     {
         material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = texture;
         var c = mat.color;
-        var t = new Vector4(c.R, c.G, c.B, c.A);
+        var t = instanceTint >= 0 ? Vector4.One : new Vector4(c.R, c.G, c.B, c.A);
         var u = new Vector4(mat.mainTextureOffset.X, mat.mainTextureOffset.Y, mat.mainTextureScale.X, mat.mainTextureScale.Y);
         int l = mat.lit ? 1 : 0;
         if (!known || t != tint) Rl.Raylib.SetShaderValue(shader, locTint, t, Rl.ShaderUniformDataType.Vec4);

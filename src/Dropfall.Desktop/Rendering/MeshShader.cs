@@ -35,12 +35,30 @@ internal static class MeshShader
     /// <summary>The same for many copies of one mesh in one call: each instance brings its own model matrix,
     /// and mvp holds only view and projection. Normals turn by the cofactor matrix, which is the inverse
     /// transpose up to its determinant: no inverse per vertex, and the sign keeps mirrored copies right.</summary>
-    public const string InstancedVertex = VertexCommon + """
+    public const string InstancedVertex = VertexCommon + InstancedDeclarations + InstancedMain;
+
+    /// <summary>Per-instance tint of <see cref="TintedInstancedVertex"/>.</summary>
+    public const string TintAttribute = "instanceTint";
+
+    /// <summary>As <see cref="InstancedVertex"/>, each copy also bringing its colour, as the material's tint would
+    /// (the tint uniform is then white).</summary>
+    public const string TintedInstancedVertex = VertexCommon + InstancedDeclarations + "in vec4 " + TintAttribute + ";\n" +
+        "#define INSTANCE_TINT " + TintAttribute + "\n" + InstancedMain;
+
+    const string InstancedDeclarations = """
         in mat4 instanceTransform;
+
+        """;
+
+    const string InstancedMain = """
         void main()
         {
             fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;
+        #ifdef INSTANCE_TINT
+            fragColor = vertexColor * INSTANCE_TINT;
+        #else
             fragColor = vertexColor;
+        #endif
             mat3 m = mat3(instanceTransform);
             mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
             fragNormal = cofactor * vertexNormal * sign(dot(m[0], cofactor[0]));

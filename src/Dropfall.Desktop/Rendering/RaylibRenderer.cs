@@ -5,7 +5,7 @@ using Rl = Raylib_cs;
 namespace Dropfall.Desktop.Rendering;
 
 /// <summary>Draws the engine's render model through Raylib: every enabled camera in depth order, each through its
-/// culling mask, with neighbouring copies of one mesh and material in one instanced call. Construct after the
+/// culling mask, with neighbouring copies of one mesh and material look in one instanced call. Construct after the
 /// window opens; call <see cref="Render"/> between BeginDrawing and EndDrawing; dispose before the window closes.</summary>
 public sealed unsafe class RaylibRenderer : IDisposable
 {
@@ -20,7 +20,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     readonly GpuTextureCache textures = new();
     readonly List<DrawItem> opaque = new(), transparent = new();
     readonly List<DrawBatch> batches = new();
-    Matrix4x4[] instances = new Matrix4x4[256];
+    InstancedDraw.Instance[] instances = new InstancedDraw.Instance[256];
     readonly Texture softDot = MakeSoftDot();
     Vector3[] stripPoints = new Vector3[64];
     float[] stripFractions = new float[64];
@@ -35,6 +35,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     bool camOrtho;
 
     public int DrawCalls { get; private set; }
+    /// <summary>Triangles sent in the last frame, back faces included.</summary>
+    public int Triangles { get; private set; }
     public int GpuMeshCount => meshes.Count;
     public int GpuTextureCount => textures.Count;
 
@@ -42,7 +44,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         whiteId = Rl.Rlgl.GetTextureIdDefault();
         single = new MeshProgram(MeshShader.Vertex, MeshShader.Fragment, null);
-        try { instanced = new MeshProgram(MeshShader.InstancedVertex, MeshShader.Fragment, MeshShader.InstanceAttribute); }
+        try
+        {
+            instanced = new MeshProgram(MeshShader.TintedInstancedVertex, MeshShader.Fragment, MeshShader.InstanceAttribute,
+                                        MeshShader.TintAttribute);
+        }
         catch
         {
             single.Unload(whiteId);
@@ -56,6 +62,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (disposed) return;
         frame++;
         DrawCalls = 0;
+        Triangles = 0;
         var savedProjection = Rl.Rlgl.GetMatrixProjection();
         var savedModelView = Rl.Rlgl.GetMatrixModelview();
         Rl.Rlgl.DrawRenderBatchActive();
@@ -122,12 +129,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         Rl.Rlgl.DisableColorBlend();
         Rl.Rlgl.EnableDepthMask();
-        DrawList(opaque);
+        DrawList(opaque, opaquePass: true);
         Cull(false);
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.EnableColorBlend();
         Rl.Rlgl.DisableDepthMask();
-        DrawList(transparent);
+        DrawList(transparent, opaquePass: false);
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.EnableDepthMask();
         Rl.Rlgl.SetBlendMode(Rl.BlendMode.Alpha);
@@ -135,18 +142,18 @@ public sealed unsafe class RaylibRenderer : IDisposable
         transparent.Clear();
     }
 
-    void DrawList(List<DrawItem> items)
+    void DrawList(List<DrawItem> items, bool opaquePass)
     {
         if (!Instancing)
         {
-            for (int i = 0; i < items.Count; i++) Draw(items[i]);
+            for (int i = 0; i < items.Count; i++) Draw(items[i], opaquePass);
             return;
         }
         DrawBatches.Group(items, batches);
         foreach (var b in batches)
         {
-            if (b.count == 1) Draw(items[b.start]);
-            else DrawMeshes(items, b);
+            if (b.count == 1) Draw(items[b.start], opaquePass);
+            else DrawMeshes(items, b, opaquePass);
         }
     }
 
@@ -156,7 +163,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Rl.Rlgl.SetBlendMode(mat.blend == Engine.BlendMode.Additive ? Rl.BlendMode.Additive : Rl.BlendMode.Alpha);
     }
 
-    void Draw(in DrawItem it)
+    void Draw(in DrawItem it, bool opaquePass)
     {
         var mat = it.material;
         SetBlend(mat);
@@ -164,7 +171,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (it.kind != DrawKind.Mesh) Cull(false);
         switch (it.kind)
         {
-            case DrawKind.Mesh: DrawMesh((MeshRenderer)it.source, mat); break;
+            case DrawKind.Mesh: DrawMesh((MeshRenderer)it.source, mat, opaquePass); break;
             case DrawKind.Line: DrawLine((LineRenderer)it.source, mat); break;
             case DrawKind.Trail: DrawTrail((TrailRenderer)it.source, mat); break;
             case DrawKind.Particles: DrawParticles((Engine.ParticleSystem)it.source, mat); break;
@@ -173,7 +180,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     // ---------------------------------------------------------------- meshes
 
-    void DrawMesh(MeshRenderer r, Engine.Material mat)
+    void DrawMesh(MeshRenderer r, Engine.Material mat, bool opaquePass)
     {
         var mesh = r.Mesh;
         if (mesh == null) return;
@@ -181,46 +188,49 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (gpu == null) return;
         single.SetSurface(mat, AlbedoOf(mat));
         var world = MotionSmoothing.WorldMatrix(r.Node);
-        Cull(CullsBackFaces(mat) && world.GetDeterminant() > 0);
+        Cull(opaquePass && mat.cullBackFaces && world.GetDeterminant() > 0);
         // The engine's matrices take row vectors; the drawing library's take column vectors.
         var model = Matrix4x4.Transpose(world);
         for (int i = 0; i < gpu.partCount; i++)
         {
             Rl.Raylib.DrawMesh(gpu.parts[i], single.material, model);
             DrawCalls++;
+            Triangles += gpu.parts[i].TriangleCount;
         }
     }
 
-    /// <summary>A batch of copies of one mesh and material: one instanced call per GPU part.</summary>
-    void DrawMeshes(List<DrawItem> items, DrawBatch b)
+    /// <summary>A batch of copies of one mesh and material look: one instanced call per GPU part, each copy tinted
+    /// with its own material's colour.</summary>
+    void DrawMeshes(List<DrawItem> items, DrawBatch b, bool opaquePass)
     {
         var first = items[b.start];
         var gpu = meshes.Get(first.mesh!, frame);
         if (gpu == null) return;
         SetBlend(first.material);
         instanced.SetSurface(first.material, AlbedoOf(first.material));
-        if (instances.Length < b.count) instances = new Matrix4x4[Math.Max(b.count, instances.Length * 2)];
-        bool cull = CullsBackFaces(first.material);
+        if (instances.Length < b.count) instances = new InstancedDraw.Instance[Math.Max(b.count, instances.Length * 2)];
+        bool cull = opaquePass && first.material.cullBackFaces;
         for (int i = 0; i < b.count; i++)
         {
-            var world = MotionSmoothing.WorldMatrix(items[b.start + i].source.Node);
+            ref readonly var it = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items)[b.start + i];
+            var world = MotionSmoothing.WorldMatrix(it.source.Node);
             cull &= world.GetDeterminant() > 0;
-            instances[i] = Matrix4x4.Transpose(world);
+            var c = it.material.color;
+            instances[i] = new InstancedDraw.Instance { model = world, tint = new Vector4(c.R, c.G, c.B, c.A) };
         }
         Cull(cull);
-        fixed (Matrix4x4* m = instances)
+        fixed (InstancedDraw.Instance* m = instances)
             for (int i = 0; i < gpu.partCount; i++)
             {
-                Rl.Raylib.DrawMeshInstanced(gpu.parts[i], instanced.material, m, b.count);
+                InstancedDraw.Draw(gpu.parts[i], instanced, m, b.count);
                 DrawCalls++;
+                Triangles += gpu.parts[i].TriangleCount * b.count;
             }
     }
 
+    // Back faces are culled only for closed meshes drawn in the opaque pass: a see-through one shows its inner
+    // faces. A mirrored copy (negative determinant) turns its faces the other way on screen, so it is drawn whole.
     bool culling;
-
-    // Only opaque closed meshes: a see-through one shows its inner faces. A mirrored copy (negative
-    // determinant) turns its faces the other way on screen, so it is drawn whole.
-    static bool CullsBackFaces(Engine.Material mat) => mat.cullBackFaces && !mat.IsTransparent;
 
     // rlgl's RL_CULL_FACE_BACK: the engine's outward faces, seen through our projection, are its front faces.
     const int CullBack = 1;
@@ -325,7 +335,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
             side *= Geo.Lerp(w0, w1, f) * 0.5f;
             var col = GpuMeshCache.ToColor(Rgba.Lerp(c0, c1, f) * tint);
             var l = p - side; var r = p + side;
-            if (i > 0) Quad(prevL, prevR, r, l, prevC, prevC, col, col, prevU, f);
+            if (i > 0)
+            {
+                Quad(prevL, prevR, r, l, prevC, prevC, col, col, prevU, f);
+                Triangles += 2;
+            }
             prevL = l; prevR = r; prevC = col; prevU = f;
         }
         Rl.Rlgl.SetTexture(0);
@@ -364,6 +378,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Rl.Rlgl.TexCoord2f(1, 1); Rl.Rlgl.Vertex3f(c.X, c.Y, c.Z);
             Rl.Rlgl.TexCoord2f(1, 0); Rl.Rlgl.Vertex3f(d.X, d.Y, d.Z);
             Rl.Rlgl.End();
+            Triangles += 2;
         }
         Rl.Rlgl.SetTexture(0);
         Flush();

@@ -1,7 +1,8 @@
 namespace Dropfall.Engine;
 
 /// <summary>A run of draw items that can go to the GPU in one instanced call: <see cref="count"/> items from
-/// <see cref="start"/>, all meshes of one mesh and one material (or a single item of any kind).</summary>
+/// <see cref="start"/>, all meshes of one mesh and one material look, each with its own colour (or a single item of
+/// any kind).</summary>
 public readonly record struct DrawBatch(int start, int count);
 
 /// <summary>Cuts a sorted draw list into batches. Only neighbours are joined, so the list's order is kept exactly:
@@ -25,5 +26,5 @@ public static class DrawBatches
 
     static bool Joins(in DrawItem first, in DrawItem next) =>
         first.kind == DrawKind.Mesh && next.kind == DrawKind.Mesh && first.mesh != null &&
-        ReferenceEquals(first.mesh, next.mesh) && ReferenceEquals(first.material, next.material);
+        ReferenceEquals(first.mesh, next.mesh) && first.look == next.look;
 }

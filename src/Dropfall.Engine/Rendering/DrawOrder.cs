@@ -16,9 +16,11 @@ public struct DrawItem
     /// <summary>Distance in front of the camera along its forward axis.</summary>
     public float depth;
     public int queue, order;
+    /// <summary>The material's <see cref="Material.LookId"/>: items of one mesh and look draw in one call.</summary>
+    public int look;
 }
 
-/// <summary>What a camera draws and in which order: opaque things first (by queue, then grouped by material and
+/// <summary>What a camera draws and in which order: opaque things first (by queue, then grouped by material look and
 /// mesh so they draw in few batches, near to far within a group), then transparent ones by queue, sorting order,
 /// far to near, and equal depths in hierarchy order.</summary>
 public static class DrawOrder
@@ -31,7 +33,7 @@ public static class DrawOrder
     static readonly Comparison<DrawItem> OpaqueOrder = (a, b) =>
     {
         if (a.queue != b.queue) return a.queue.CompareTo(b.queue);
-        if (a.material != b.material) return a.material.Id.CompareTo(b.material.Id);
+        if (a.look != b.look) return a.look.CompareTo(b.look);
         if (a.mesh != b.mesh) return MeshId(a.mesh).CompareTo(MeshId(b.mesh));
         return a.depth.CompareTo(b.depth);
     };
@@ -96,7 +98,8 @@ public static class DrawOrder
         var it = new DrawItem
         {
             kind = kind, source = source, material = mat, mesh = mesh, depth = depth, queue = mat.renderQueue, order = order,
+            look = mat.LookId,
         };
-        (mat.IsTransparent ? transparent : opaque).Add(it);
+        (mat.DrawsOpaque ? opaque : transparent).Add(it);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Dropfall.Engine;
 
@@ -11,6 +12,10 @@ public static class MotionSmoothing
     {
         public Vector3 prevPosition, position, prevScale, scale;
         public Quaternion prevRotation, rotation;
+        /// <summary>The world matrix the newest pose was taken from.</summary>
+        public Matrix4x4 world;
+        /// <summary>Both poses are the same: the node is drawn where it is, with nothing to blend.</summary>
+        public bool still;
         public long stamp;
     }
 
@@ -50,8 +55,19 @@ public static class MotionSmoothing
     static void Take(Node? n)
     {
         if (n == null) return;
-        Matrix4x4.Decompose(n.WorldMatrix, out var s, out var r, out var t);
-        if (poses.TryGetValue(n, out var p) && p.stamp == stamp - 1)
+        var world = n.WorldMatrix;
+        ref var p = ref CollectionsMarshal.GetValueRefOrAddDefault(poses, n, out bool known);
+        bool consecutive = known && p.stamp == stamp - 1;
+        p.stamp = stamp;
+        // Most drawn nodes stand still between two game frames: nothing to take apart, nothing to blend.
+        if (consecutive && world == p.world)
+        {
+            p.prevPosition = p.position; p.prevRotation = p.rotation; p.prevScale = p.scale;
+            p.still = true;
+            return;
+        }
+        Matrix4x4.Decompose(world, out var s, out var r, out var t);
+        if (consecutive)
         {
             p.prevPosition = p.position; p.prevRotation = p.rotation; p.prevScale = p.scale;
         }
@@ -59,14 +75,14 @@ public static class MotionSmoothing
         {
             p.prevPosition = t; p.prevRotation = r; p.prevScale = s;
         }
-        p.position = t; p.rotation = r; p.scale = s; p.stamp = stamp;
-        poses[n] = p;
+        p.position = t; p.rotation = r; p.scale = s; p.world = world;
+        p.still = !consecutive;
     }
 
     /// <summary>The node's world matrix for drawing now.</summary>
     public static Matrix4x4 WorldMatrix(Node n)
     {
-        if (!Enabled || Alpha >= 1f || !poses.TryGetValue(n, out var p) || p.stamp != stamp) return n.WorldMatrix;
+        if (!Enabled || Alpha >= 1f || !poses.TryGetValue(n, out var p) || p.stamp != stamp || p.still) return n.WorldMatrix;
         float a = Math.Clamp(Alpha, 0f, 1f);
         return Matrix4x4.CreateScale(Vector3.Lerp(p.prevScale, p.scale, a))
             * Matrix4x4.CreateFromQuaternion(Quaternion.Slerp(p.prevRotation, p.rotation, a))

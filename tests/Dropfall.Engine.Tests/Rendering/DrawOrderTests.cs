@@ -91,16 +91,18 @@ public class DrawOrderTests
     }
 
     [Fact]
-    public void Opaque_things_group_by_material_then_mesh_near_to_far_within_a_group()
+    public void Opaque_things_group_by_look_then_mesh_near_to_far_within_a_group()
     {
         var host = new HeadlessHost();
         var cam = InterfaceCamera();
         var stone = new Material("Stone");
-        var wood = new Material("Wood");
+        var redStone = new Material("Red stone") { color = new Rgba(1, 0, 0) };   // looks like stone but for its colour
+        var wood = new Material("Wood") { lit = true };
         var late = new Material("Late") { renderQueue = 1 };
         var other = MakeSquare();
         Put("Wood far", null, 9, wood);
         Put("Stone far", null, 8, stone);
+        Put("Red stone", null, 6, redStone);
         Put("Late near", null, 1, late);
         Put("Wood near", null, 2, wood);
         var odd = Put("Stone odd mesh", null, 3, stone);
@@ -110,8 +112,35 @@ public class DrawOrderTests
 
         var opaque = new List<DrawItem>();
         DrawOrder.Build(cam, opaque, new List<DrawItem>());
-        Assert.Equal(new[] { "Stone near", "Stone far", "Stone odd mesh", "Wood near", "Wood far", "Late near" }, Names(opaque));
+        // Which look comes first is the order the looks were first met in, anywhere in the process.
+        var stones = new[] { "Stone near", "Red stone", "Stone far", "Stone odd mesh" };
+        var woods = new[] { "Wood near", "Wood far" };
+        var expected = stone.LookId < wood.LookId ? stones.Concat(woods) : woods.Concat(stones);
+        Assert.Equal(expected.Append("Late near"), Names(opaque));
         Assert.All(opaque, i => Assert.Same(i.source.Node.Get<MeshFilter>()!.sharedMesh, i.mesh));
+    }
+
+    [Theory]
+    [InlineData(BlendMode.Alpha, true, 2.5f, true)]      // a wreck still solid draws with the models
+    [InlineData(BlendMode.Alpha, true, 1f, true)]
+    [InlineData(BlendMode.Alpha, true, 0.99f, false)]    // fading: blended, far to near
+    [InlineData(BlendMode.Alpha, false, 2.5f, false)]    // only where the material allows it
+    [InlineData(BlendMode.Additive, true, 2.5f, false)]  // adding light never hides what is behind
+    public void A_fading_solid_draws_opaque_while_its_alpha_is_full(BlendMode blend, bool allowed, float alpha, bool drawnOpaque)
+    {
+        var host = new HeadlessHost();
+        var cam = InterfaceCamera();
+        var wreck = new Material("Wreck") { blend = blend, opaqueAtFullAlpha = allowed, color = new Rgba(0.3f, 0.3f, 0.3f, alpha) };
+        Put("Wreck", null, 5, wreck);
+        host.Frame();
+
+        var opaque = new List<DrawItem>();
+        var transparent = new List<DrawItem>();
+        DrawOrder.Build(cam, opaque, transparent);
+        Assert.Equal(drawnOpaque ? new[] { "Wreck" } : Array.Empty<string>(), Names(opaque));
+        Assert.Equal(drawnOpaque ? Array.Empty<string>() : new[] { "Wreck" }, Names(transparent));
+        // While it draws with them, it batches with the solid models of its mesh.
+        if (drawnOpaque) Assert.Equal(new Material("Solid").LookId, opaque[0].look);
     }
 
     [Fact]
