@@ -50,6 +50,8 @@ public class StatusBar : AObject
 
     protected override void OnAfterFrame()
     {
+        // Only drawing reads the bar's turn; a run that draws nothing skips it (the first drawn frame puts it right).
+        if (Runtime.DrawsNothing) return;
         if (lockRotation && !Geo.Same(rotation, worldRotation)) rotation = worldRotation;
     }
 

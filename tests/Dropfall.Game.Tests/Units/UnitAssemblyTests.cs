@@ -158,7 +158,7 @@ public class UnitAssemblyTests
     }
 
     [Fact]
-    public void ALockedBarKeepsItsWorldRotation()
+    public void ALockedBarKeepsItsWorldRotationInEveryDrawnFrame()
     {
         var host = new HeadlessHost();
         var owner = new Node("Unit");
@@ -168,6 +168,14 @@ public class UnitAssemblyTests
         bar.rotate = new Vector3(45, 0, 0);
         host.Frame();
         owner.Rotate(new Vector3(0, 90, 0), Space.World);
+        host.Frame();
+        Assert.True(Geo.Same(Geo.Euler(45, 0, 0), n.Rotation));
+
+        host.DrawsNothing = true;               // nothing reads the turn: it waits for the next drawn frame
+        owner.Rotate(new Vector3(0, 90, 0), Space.World);
+        host.Frame();
+        Assert.False(Geo.Same(Geo.Euler(45, 0, 0), n.Rotation));
+        host.DrawsNothing = false;
         host.Frame();
         Assert.True(Geo.Same(Geo.Euler(45, 0, 0), n.Rotation));
     }
