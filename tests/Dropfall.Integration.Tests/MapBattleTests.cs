@@ -48,6 +48,10 @@ public sealed class MapBattleTests
 
         var areas = ControlArea.FindAll();
         Assert.Equal(map.areas.Select(a => a.name), areas.Select(a => a.Name));
+        // The enemy's home flag stands in fog: it shows no colour, so it tells nothing.
+        var home = areas.Where(a => a.owner?.Tag == "FractionB").Select(a => a.Node.Below<AreaFlagColour>()!).ToList();
+        Assert.Contains(home, f => !fog.GetVisibility(f.position));
+        Assert.All(home, f => Assert.Same(fog.GetVisibility(f.position) ? Fraction.Find("FractionB")!.flag : f.neutral, f.cloth!.sharedMaterial));
         Assert.Equal(map.areas.Sum(a => a.platforms.Count), areas.Sum(a => a.platforms.Length));
         Assert.Equal(map.areas.Sum(a => a.beacons.Count), PharosSpawnPoint.FindAll().Length);
         Assert.Equal(map.minerals.Count, MineralPoint.FindAll().Length);
@@ -154,13 +158,15 @@ public sealed class MapBattleTests
             int layer = vis.visible ? FogOfWar.VISIBLE_LAYER : FogOfWar.INVISIBLE_LAYER;
             Assert.All(enemy.chassis!.rendererElements, n => Assert.Equal(layer, n.Layer));
         }
-        // Each area's flag shows its owner's colour.
+        // Each area's flag shows its owner's colour where the first side sees it, and none in fog.
         foreach (var area in ControlArea.FindAll())
         {
             var flag = area.Node.Below<AreaFlagColour>()!;
-            Assert.Same(area.owner?.flag ?? flag.neutral, flag.cloth!.sharedMaterial);
+            bool seen = fog.GetVisibility(flag.position);
+            if (seen != flag.visible) continue;                                  // changed since the last look
+            Assert.Same(seen ? area.owner?.flag ?? flag.neutral : flag.neutral, flag.cloth!.sharedMaterial);
         }
-        Assert.Contains(ControlArea.FindAll(), a => a.owner?.flag != null);
+        Assert.Contains(ControlArea.FindAll(), a => a.owner?.flag != null && a.Node.Below<AreaFlagColour>()!.visible);
 
 
         foreach (var pod in World.FindAll<Container>())
