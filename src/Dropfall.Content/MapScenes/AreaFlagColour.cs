@@ -7,11 +7,8 @@ namespace Dropfall.Content.MapScenes;
 
 /// <summary>Colours an area's flag cloth with its owner's flag colour where the player can see it, and a neutral one
 /// while nobody holds it or the fog covers it: a flag must not tell which areas the enemy took out of sight.</summary>
-public sealed class AreaFlagColour : AObject, ControlAreaListener
+public sealed class AreaFlagColour : VisibilityComponent, ControlAreaListener
 {
-    /// <summary>Physics steps between two looks at the fog, as for the area's beacon.</summary>
-    public const int TICK = 5;
-
     /// <summary>The cloth's renderer.</summary>
     public MeshRenderer? cloth;
 
@@ -21,19 +18,17 @@ public sealed class AreaFlagColour : AObject, ControlAreaListener
     [Runtime] public Fraction? owner;
     [Runtime] public bool visible;
 
-    bool FogAnswer() => FogOfWar.Find()?.GetVisibility(position) ?? true;
-
     protected override void OnFixedStep()
     {
         if (!GetTick(TICK)) return;
-        bool v = FogAnswer();
+        bool v = FogAnswer(position);
         if (v != visible) Apply(v);
     }
 
     public void OnOwnerUpdated(ControlArea area, Fraction? owner)
     {
         this.owner = owner;
-        Apply(FogAnswer());
+        Apply(FogAnswer(position));
     }
 
     void Apply(bool value)

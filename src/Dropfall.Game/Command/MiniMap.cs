@@ -51,20 +51,10 @@ public class MiniMap : UIContainer, UIEventListener
 
     /// <summary>Markers go with the panel but keep their owners' wish: an enemy building's marker hidden by the
     /// fog stays hidden when the HUD comes back after a screen.</summary>
-    public override bool show
+    protected override void ShowChild(UIElement child, bool value)
     {
-        get => base.show;
-        set
-        {
-            goTransform.Layer = value ? UI_LAYER : INVISIBLE_LAYER;
-            var kids = goTransform.Children;
-            for (int i = 0; i < kids.Count; i++)
-            {
-                var e = kids[i].Get<UIElement>();
-                if (e is MiniMapElement marker) marker.SetPanelShown(value);
-                else if (e != null) e.show = value;
-            }
-        }
+        if (child is MiniMapElement marker) marker.SetPanelShown(value);
+        else base.ShowChild(child, value);
     }
 
     void Place(MiniMapElement element, Vector3 position, Quaternion rotation)

@@ -58,11 +58,16 @@ public class DynamicLinearBar : ProgressBar
         meshFilter.sharedMesh = mesh;
     }
 
+    /// <summary>Columns shown in the second colour, from the left: the whole part of (1 − progress limited to
+    /// [0, 1]) × (segments + 1).</summary>
+    public static int EmptyColumns(float progress, int segments) =>
+        (int)(Geo.Clamp01(1f - progress) * (Math.Max(segments, 1) + 1));
+
     public override void SetProgress(float progress)
     {
         if (colors == null) Build();
         int columns = Math.Max(segments, 1) + 1;
-        int c = (int)(Geo.Clamp01(1f - progress) * columns);
+        int c = EmptyColumns(progress, segments);
         for (int i = 0; i < columns; i++)
         {
             var col = i < c ? secondColor : firstColor;

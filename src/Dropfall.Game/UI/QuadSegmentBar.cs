@@ -19,8 +19,6 @@ public class QuadSegmentBar : ProgressBar
     public MeshRenderer? blendPart;
     /// <summary>Quad of the filled part (a unit square in the first colour).</summary>
     public MeshRenderer? filledPart;
-    /// <summary>Columns shown in the second colour, from the left.</summary>
-    [Runtime] public int emptyColumns;
 
     /// <summary>The three shared unit quads: the empty one, the blend one (second colour on the left, first on the
     /// right) and the filled one, wound and coloured as the columns of <see cref="DynamicLinearBar"/>.</summary>
@@ -41,13 +39,11 @@ public class QuadSegmentBar : ProgressBar
         return mesh;
     }
 
-    /// <summary>The same columns as <see cref="DynamicLinearBar.SetProgress"/>: c = the whole part of
-    /// (1 − progress limited to [0, 1]) × (segments + 1) columns are empty.</summary>
+    /// <summary>The same columns as <see cref="DynamicLinearBar.SetProgress"/>.</summary>
     public override void SetProgress(float progress)
     {
         int n = Math.Max(segments, 1);
-        int c = (int)(Geo.Clamp01(1f - progress) * (n + 1));
-        emptyColumns = c;
+        int c = DynamicLinearBar.EmptyColumns(progress, segments);
         // Segment j joins columns j and j + 1: it is empty when both are, filled when both are, and blends when
         // only its left column is empty.
         int empty = Math.Clamp(c - 1, 0, n);

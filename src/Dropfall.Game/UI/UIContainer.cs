@@ -13,8 +13,11 @@ public class UIContainer : UIElement
             for (int i = 0; i < kids.Count; i++)
             {
                 var e = kids[i].Get<UIElement>();
-                if (e != null) e.show = value;
+                if (e != null) ShowChild(e, value);
             }
         }
     }
+
+    /// <summary>Runs a show or hide of the container on to one of its elements.</summary>
+    protected virtual void ShowChild(UIElement child, bool value) => child.show = value;
 }
